@@ -1,0 +1,29 @@
+namespace Skyhop.Engine;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel { Debug, Warning, Error }
+
+/// <summary>The engine's logger. <see cref="Enabled"/> switches all output off at once.</summary>
+public static class Log
+{
+    /// <summary>When false nothing is written (the game switches logging off at boot).</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Where lines go; the console by default. Tests may capture them.</summary>
+    public static Action<LogLevel, string> Sink { get; set; } = WriteToConsole;
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    static void Write(LogLevel level, string message)
+    {
+        if (Enabled) Sink(level, message);
+    }
+
+    static void WriteToConsole(LogLevel level, string message)
+    {
+        var writer = level == LogLevel.Debug ? Console.Out : Console.Error;
+        writer.WriteLine(level == LogLevel.Debug ? message : $"[{level}] {message}");
+    }
+}

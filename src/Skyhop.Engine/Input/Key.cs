@@ -1,0 +1,9 @@
+namespace Skyhop.Engine;
+
+/// <summary>Keyboard keys the game and its text fields read.</summary>
+public enum Key
+{
+    None, Space, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9, F1, F2, F3, F4, LeftControl, RightControl, LeftShift, RightShift,
+}

@@ -1,0 +1,56 @@
+namespace Skyhop.Engine;
+
+/// <summary>
+/// The components that receive one kind of per-frame call. Adds and removes made while the set is
+/// being walked take effect before its next walk, and walking allocates nothing.
+/// </summary>
+internal sealed class ComponentSet(int bit)
+{
+    Component?[] items = new Component?[64];
+    int count;
+    readonly List<Component> added = new();
+    bool hasRemovals;
+
+    public void Add(Component c)
+    {
+        if ((c.memberOf & bit) != 0) return; // still listed (perhaps marked for removal): kept since live again
+        c.memberOf |= bit;
+        added.Add(c);
+    }
+
+    /// <summary>Marks a component for removal; callers skip components that are no longer live.</summary>
+    public void Remove(Component c)
+    {
+        if ((c.memberOf & bit) == 0) return;
+        if (added.Remove(c)) { c.memberOf &= ~bit; return; }
+        hasRemovals = true;
+    }
+
+    /// <summary>Applies pending changes and returns the items to walk (skip the ones no longer live).</summary>
+    public ReadOnlySpan<Component?> Begin()
+    {
+        if (hasRemovals)
+        {
+            int w = 0;
+            for (int r = 0; r < count; r++)
+            {
+                var c = items[r]!;
+                if (c.live) items[w++] = c;
+                else c.memberOf &= ~bit;
+            }
+            Array.Clear(items, w, count - w);
+            count = w;
+            hasRemovals = false;
+        }
+        if (added.Count > 0)
+        {
+            if (count + added.Count > items.Length)
+                Array.Resize(ref items, Math.Max(items.Length * 2, count + added.Count));
+            foreach (var c in added) items[count++] = c;
+            added.Clear();
+        }
+        return items.AsSpan(0, count);
+    }
+
+    public int Count => count + added.Count;
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+
+namespace Skyhop.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a game object relative to its parent, with the world placement
+/// derived from the chain of parents. Every game object has exactly one.
+/// </summary>
+public sealed class Transform : Component
+{
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    Transform? parent;
+    internal readonly List<Transform> children = new();
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    bool worldDirty = true;
+
+    public Transform? Parent => parent;
+    public Transform Root { get { var t = this; while (t.parent is not null) t = t.parent; return t; } }
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalEulerAngles { get => Engine.Rotation.ToEuler(localRotation); set => LocalRotation = Engine.Rotation.Euler(value); }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => parent is null ? localRotation : parent.Rotation * localRotation;
+        set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles { get => Engine.Rotation.ToEuler(Rotation); set => Rotation = Engine.Rotation.Euler(value); }
+
+    /// <summary>World scale, ignoring skew from rotated parents.</summary>
+    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Matrix from this object's space to the world (row vectors: v * M).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localToWorld = parent is null ? local : local * parent.LocalToWorld;
+                worldDirty = false;
+            }
+            return localToWorld;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 point) =>
+        Matrix4x4.Invert(LocalToWorld, out var inverse) ? Vector3.Transform(point, inverse) : point - Position;
+    /// <summary>A direction from this object's axes to world axes (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>Moves by a vector along the object's own axes (Self) or the world's.</summary>
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
+        Position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
+
+    /// <summary>Turns by Euler degrees about the object's own axes (Self) or the world's.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var turn = Engine.Rotation.Euler(eulerDegrees);
+        if (relativeTo == Space.Self) LocalRotation = localRotation * turn;
+        else Rotation = turn * Rotation;
+    }
+
+    /// <summary>Sets world position and rotation together.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>A direct child by name, or a path "a/b/c" of names below this object.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.GameObject.Name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>Re-parents; by default the world placement is kept.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p is not null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own child.");
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        var go = GameObject;
+        var oldScene = go.scene;
+        if (parent is null) oldScene?.roots.Remove(go);
+        SetParentRaw(newParent);
+        var newScene = newParent is null ? oldScene : newParent.GameObject.scene;
+        if (newParent is null) newScene?.roots.Add(go);
+        if (newScene != oldScene) go.SetSceneRecursive(newScene);
+        if (worldPositionStays)
+        {
+            Position = position;
+            Rotation = rotation;
+            var ps = newParent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        Lifecycle.RefreshActive(go);
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (parent is not null) return parent.children.IndexOf(this);
+        return GameObject.scene?.roots.IndexOf(GameObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+        {
+            var roots = GameObject.scene?.roots;
+            if (roots is null) return;
+            roots.Remove(GameObject);
+            roots.Insert(Math.Clamp(index, 0, roots.Count), GameObject);
+            return;
+        }
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>True when this transform is the given one or lies below it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    internal void SetParentRaw(Transform? newParent)
+    {
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        MarkDirty();
+    }
+
+    internal void CopyLocalFrom(Transform source)
+    {
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+        MarkDirty();
+    }
+
+    void MarkDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+    }
+
+    void MarkDirtyFromParent()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+    }
+
+    static float Div(float a, float b) => b == 0f ? a : a / b;
+}

@@ -1,0 +1,33 @@
+using System.Collections;
+
+namespace Skyhop.Engine;
+
+/// <summary>
+/// A resumable routine: an iterator stepped by the frame loop. Yield null for the next frame, or a
+/// wait (<see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>,
+/// <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, a <see cref="CustomYieldInstruction"/>, another
+/// iterator or routine to run to its end).
+/// </summary>
+public sealed class Routine : CustomYieldInstruction
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal Component? owner;
+    internal WaitKind wait;
+    internal double wakeAt;
+    internal int wakeFrame;
+    internal object? waitObject;
+
+    internal Routine(Component? owner, IEnumerator body)
+    {
+        this.owner = owner;
+        stack.Push(body);
+    }
+
+    /// <summary>True once the routine has run to its end or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+    public override bool KeepWaiting => !IsDone;
+
+    public void Stop() => IsDone = true;
+}
+
+internal enum WaitKind { NextFrame, ScaledSeconds, UnscaledSeconds, EndOfFrame, Until, While, Custom, Nested }

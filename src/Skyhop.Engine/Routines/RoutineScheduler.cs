@@ -1,0 +1,170 @@
+using System.Collections;
+
+namespace Skyhop.Engine;
+
+/// <summary>Steps every running routine and fires delayed calls, once per frame.</summary>
+public sealed class RoutineScheduler
+{
+    readonly Runtime runtime;
+    readonly List<Routine> routines = new();
+    readonly List<Routine> endOfFrame = new();
+    readonly List<DelayedCall> delays = new();
+    readonly List<DelayedCall> addedDelays = new();
+
+    internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Routines not yet finished.</summary>
+    public int RunningCount => routines.Count;
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public Routine Start(Component? owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (owner is not null && !owner.GameObject.IsLive)
+        {
+            Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
+            routine.IsDone = true;
+            return routine;
+        }
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.owner == owner) r.IsDone = true;
+    }
+
+    internal void Delay(Component? owner, float seconds, Action action, bool unscaled, string? name = null) =>
+        addedDelays.Add(new DelayedCall(owner, action, name, unscaled, Now(unscaled) + seconds, 0f));
+
+    internal void Repeat(Component owner, float delay, float interval, Action action, string name) =>
+        addedDelays.Add(new DelayedCall(owner, action, name, false, Now(false) + delay, Math.Max(interval, 0.0001f)));
+
+    internal void CancelDelays(Component owner, string? name)
+    {
+        foreach (var list in new[] { delays, addedDelays })
+            foreach (var d in list)
+                if (d.Owner == owner && (name is null || d.Name == name)) d.Cancelled = true;
+    }
+
+    internal bool HasDelay(Component owner, string name)
+    {
+        foreach (var d in delays) if (!d.Cancelled && d.Owner == owner && d.Name == name) return true;
+        foreach (var d in addedDelays) if (!d.Cancelled && d.Owner == owner && d.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>Resumes routines whose wait is over, then fires due delayed calls.</summary>
+    internal void ResumeFrame()
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone || r.wait == WaitKind.EndOfFrame) continue;
+            if (Ready(r)) Advance(r);
+        }
+        routines.RemoveAll(static r => r.IsDone);
+        FireDelays();
+    }
+
+    /// <summary>Resumes routines that wait for the end of the frame.</summary>
+    internal void ResumeEndOfFrame()
+    {
+        endOfFrame.Clear();
+        foreach (var r in routines)
+            if (!r.IsDone && r.wait == WaitKind.EndOfFrame) endOfFrame.Add(r);
+        foreach (var r in endOfFrame) Advance(r);
+        routines.RemoveAll(static r => r.IsDone);
+    }
+
+    bool Ready(Routine r) => r.wait switch
+    {
+        WaitKind.NextFrame => runtime.Clock.FrameCount >= r.wakeFrame,
+        WaitKind.ScaledSeconds => runtime.Clock.FrameCount >= r.wakeFrame && Now(false) >= r.wakeAt,
+        WaitKind.UnscaledSeconds => runtime.Clock.FrameCount >= r.wakeFrame && Now(true) >= r.wakeAt,
+        WaitKind.Until => ((Func<bool>)r.waitObject!)(),
+        WaitKind.While => !((Func<bool>)r.waitObject!)(),
+        WaitKind.Custom => !((CustomYieldInstruction)r.waitObject!).KeepWaiting,
+        _ => true,
+    };
+
+    void Advance(Routine r)
+    {
+        while (r.stack.Count > 0)
+        {
+            if (r.IsDone) return;
+            var top = r.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of '{r.owner?.GameObject.Name}' failed: {e}");
+                r.IsDone = true;
+                return;
+            }
+            if (!more) { r.stack.Pop(); continue; }
+            if (SetWait(r, top.Current)) return;
+        }
+        r.IsDone = true;
+    }
+
+    /// <summary>Records what the routine waits for; false when it should continue at once (a nested iterator).</summary>
+    bool SetWait(Routine r, object? yielded)
+    {
+        int next = runtime.Clock.FrameCount + 1;
+        r.waitObject = null;
+        switch (yielded)
+        {
+            case null:
+                r.wait = WaitKind.NextFrame; r.wakeFrame = next; return true;
+            case WaitForSeconds s:
+                r.wait = WaitKind.ScaledSeconds; r.wakeFrame = next; r.wakeAt = Now(false) + s.Seconds; return true;
+            case WaitForSecondsRealtime s:
+                r.wait = WaitKind.UnscaledSeconds; r.wakeFrame = next; r.wakeAt = Now(true) + s.Seconds; return true;
+            case WaitForEndOfFrame:
+                r.wait = WaitKind.EndOfFrame; return true;
+            case WaitUntil u:
+                r.wait = WaitKind.Until; r.waitObject = u.Condition; return true;
+            case WaitWhile w:
+                r.wait = WaitKind.While; r.waitObject = w.Condition; return true;
+            case CustomYieldInstruction c:
+                r.wait = WaitKind.Custom; r.waitObject = c; return true;
+            case IEnumerator nested:
+                r.stack.Push(nested); return false;
+            default:
+                r.wait = WaitKind.NextFrame; r.wakeFrame = next; return true;
+        }
+    }
+
+    void FireDelays()
+    {
+        if (addedDelays.Count > 0) { delays.AddRange(addedDelays); addedDelays.Clear(); }
+        for (int i = 0; i < delays.Count; i++)
+        {
+            var d = delays[i];
+            if (d.Cancelled) continue;
+            if (d.Owner is not null && (d.Owner.IsDestroyed || !d.Owner.GameObject.IsLive)) { d.Cancelled = true; continue; }
+            if (Now(d.Unscaled) < d.DueAt) continue;
+            if (d.Interval > 0f) d.DueAt += d.Interval; else d.Cancelled = true;
+            try { d.Action(); }
+            catch (Exception e) { Log.Error($"Delayed call {d.Name ?? d.Action.Method.Name} failed: {e}"); }
+        }
+        delays.RemoveAll(static d => d.Cancelled);
+    }
+
+    double Now(bool unscaled) => unscaled ? runtime.Clock.UnscaledTimeExact : runtime.Clock.GameTimeExact;
+
+    sealed class DelayedCall(Component? owner, Action action, string? name, bool unscaled, double dueAt, float interval)
+    {
+        public Component? Owner { get; } = owner;
+        public Action Action { get; } = action;
+        public string? Name { get; } = name;
+        public bool Unscaled { get; } = unscaled;
+        public double DueAt { get; set; } = dueAt;
+        public float Interval { get; } = interval;
+        public bool Cancelled { get; set; }
+    }
+}
