@@ -49,6 +49,18 @@ public class SaveKillTests
             return loaded.Task.Result;
         }
 
+        /// <summary>Waits until the process has completed a save since it started (it saves every frame from then on).</summary>
+        public void WaitForSaving(int loadedValue)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (Volatile.Read(ref lastSaved) <= loadedValue)
+            {
+                if (DateTime.UtcNow > deadline || process.HasExited)
+                    lock (errors) throw new Xunit.Sdk.XunitException($"The saving process made no save: {errors}");
+                Thread.Sleep(1);
+            }
+        }
+
         /// <summary>Kills the process at once; returns the best level of its last completed save (-1 for none).</summary>
         public int Kill()
         {
@@ -79,13 +91,13 @@ public class SaveKillTests
             var run = new ProbeRun(dataFolder, Path.Combine(folder, "config"));
             int foundByProbe = run.WaitForLoaded();
             Assert.True(foundByProbe >= lastCompleted, $"start {kill} found {foundByProbe}, the last completed save held {lastCompleted}");
-            Thread.Sleep(random.Next(0, 60));
+            run.WaitForSaving(foundByProbe);
+            Thread.Sleep(random.Next(0, 40));
             lastCompleted = Math.Max(lastCompleted, run.Kill());
 
             var app = new PlayerDataHost(folder).Load();
             Assert.True(app.Data.HighScore >= lastCompleted, $"after kill {kill} the save held {app.Data.HighScore}, the last completed save {lastCompleted}");
             Assert.Empty(Directory.GetFiles(dataFolder, "*.corrupt-*"));
         }
-        Assert.True(lastCompleted > 0, "the process never completed a save");
     }
 }
