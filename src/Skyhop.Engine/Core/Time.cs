@@ -50,17 +50,24 @@ public sealed class Clock
     /// <summary>Longest scaled time one frame may feed to physics (avoids a spiral after a stall).</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
     public bool InPhysicsStep { get; internal set; }
+    /// <summary>True between the start and the end of a frame.</summary>
+    public bool InFrame { get; private set; }
     public double RealtimeSinceStartup => wallSeconds() - wallStart;
 
     internal void BeginFrame(float unscaledDelta)
     {
+        InFrame = true;
         UnscaledDeltaTime = unscaledDelta;
         DeltaTime = unscaledDelta * TimeScale;
         unscaledTime += unscaledDelta;
         gameTime += DeltaTime;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 
     static double StopwatchSeconds() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 }

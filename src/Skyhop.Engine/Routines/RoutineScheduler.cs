@@ -83,8 +83,8 @@ public sealed class RoutineScheduler
     bool Ready(Routine r) => r.wait switch
     {
         WaitKind.NextFrame => runtime.Clock.FrameCount >= r.wakeFrame,
-        WaitKind.ScaledSeconds => runtime.Clock.FrameCount >= r.wakeFrame && Now(false) >= r.wakeAt,
-        WaitKind.UnscaledSeconds => runtime.Clock.FrameCount >= r.wakeFrame && Now(true) >= r.wakeAt,
+        WaitKind.ScaledSeconds => runtime.Clock.FrameCount >= r.wakeFrame && Now(false) >= r.wakeAt - TimeEpsilon,
+        WaitKind.UnscaledSeconds => runtime.Clock.FrameCount >= r.wakeFrame && Now(true) >= r.wakeAt - TimeEpsilon,
         WaitKind.Until => ((Func<bool>)r.waitObject!)(),
         WaitKind.While => !((Func<bool>)r.waitObject!)(),
         WaitKind.Custom => !((CustomYieldInstruction)r.waitObject!).KeepWaiting,
@@ -114,7 +114,8 @@ public sealed class RoutineScheduler
     /// <summary>Records what the routine waits for; false when it should continue at once (a nested iterator).</summary>
     bool SetWait(Routine r, object? yielded)
     {
-        int next = runtime.Clock.FrameCount + 1;
+        // Yielded inside a frame: resume in a later frame; yielded between frames: in the coming one.
+        int next = runtime.Clock.FrameCount + (runtime.Clock.InFrame ? 1 : 0);
         r.waitObject = null;
         switch (yielded)
         {
@@ -147,13 +148,16 @@ public sealed class RoutineScheduler
             var d = delays[i];
             if (d.Cancelled) continue;
             if (d.Owner is not null && (d.Owner.IsDestroyed || !d.Owner.GameObject.IsLive)) { d.Cancelled = true; continue; }
-            if (Now(d.Unscaled) < d.DueAt) continue;
+            if (Now(d.Unscaled) < d.DueAt - TimeEpsilon) continue;
             if (d.Interval > 0f) d.DueAt += d.Interval; else d.Cancelled = true;
             try { d.Action(); }
             catch (Exception e) { Log.Error($"Delayed call {d.Name ?? d.Action.Method.Name} failed: {e}"); }
         }
         delays.RemoveAll(static d => d.Cancelled);
     }
+
+    // Frame lengths are floats: 3 × 0.1f falls short of 0.3f by a hair, which must not cost a frame.
+    const double TimeEpsilon = 1e-6;
 
     double Now(bool unscaled) => unscaled ? runtime.Clock.UnscaledTimeExact : runtime.Clock.GameTimeExact;
 

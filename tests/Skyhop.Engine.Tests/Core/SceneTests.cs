@@ -1,0 +1,85 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Engine.Tests.Core;
+
+public class SceneTests
+{
+    public sealed class Service : Component
+    {
+        public static Service? instance;
+        public static int Created;
+        protected internal override void Awake()
+        {
+            if (!SingleInstance.Claim(ref instance, this, keepAcrossScenes: true)) return;
+            Created++;
+        }
+        protected internal override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    }
+
+    static HeadlessHost NewHost()
+    {
+        Service.instance = null;
+        Service.Created = 0;
+        return new HeadlessHost(s =>
+        {
+            s.Register("Loading", _ => { new GameObject("service").AddComponent<Service>(); new GameObject("loading-only"); });
+            s.Register("Game", _ => { new GameObject("service").AddComponent<Service>(); new GameObject("game-only"); });
+        });
+    }
+
+    [Fact]
+    public void LoadingReplacesScenesButKeepsPersistentObjects()
+    {
+        var host = NewHost();
+        host.LoadScene("Loading");
+        var first = Service.instance;
+        host.LoadScene("Game");
+        Assert.Same(first, Service.instance);
+        Assert.Equal(1, Service.Created);
+        Assert.Null(GameObject.Find("loading-only"));
+        Assert.NotNull(GameObject.Find("game-only"));
+        host.Step();
+        // The second copy destroyed its own object.
+        Assert.Single(EngineObject.FindObjectsOfType<Service>());
+        Assert.Equal("Game", host.Runtime.Scenes.ActiveScene!.Name);
+        Assert.Equal(1, host.Runtime.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void AdditiveLoadHoldsAtNinetyPercentUntilAllowed()
+    {
+        var host = NewHost();
+        host.LoadScene("Loading");
+        var op = host.Runtime.Scenes.LoadSceneAsync("Game", additive: true);
+        op.AllowSceneActivation = false;
+        host.Step(10);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Null(GameObject.Find("game-only"));
+        op.AllowSceneActivation = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.NotNull(GameObject.Find("game-only"));
+        Assert.NotNull(GameObject.Find("loading-only"));
+        host.Runtime.Scenes.UnloadScene("Loading");
+        host.Step();
+        Assert.Null(GameObject.Find("loading-only"));
+        Assert.Equal("Game", host.Runtime.Scenes.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void ReloadRebuildsTheActiveScene()
+    {
+        var host = NewHost();
+        host.LoadScene("Game");
+        var before = GameObject.Find("game-only");
+        host.Runtime.Scenes.ReloadActiveScene();
+        host.Step();
+        var after = GameObject.Find("game-only");
+        Assert.NotNull(after);
+        Assert.NotSame(before, after);
+        Assert.True(before!.IsDestroyed);
+        Assert.Equal(2, host.Runtime.Scenes.LoadCount);
+        Assert.Throws<ArgumentException>(() => host.Runtime.Scenes.LoadScene("Nope"));
+    }
+}
