@@ -6,6 +6,7 @@ namespace Skyhop.Engine;
 /// <summary>
 /// UI text. The layout pass breaks it into <see cref="Lines"/> placed in the rectangle by
 /// <see cref="Alignment"/>, measured with <see cref="TextMeasure"/>; the host draws each line.
+/// A label lets the pointer through unless <see cref="Graphic.RaycastTarget"/> is set.
 /// </summary>
 public sealed class Label : Graphic
 {

@@ -57,6 +57,8 @@ public sealed class UiRect : Component
 
     internal float pressScale = 1f;
     internal int shownPass;
+    // The screen rectangle without press feedback, which the pointer is tested against.
+    internal Rect hitRect;
 
     // ---- placing in code ----
 

@@ -23,7 +23,7 @@ public sealed class UiSystem
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
-    /// <summary>The enabled canvases, in draw order as of the last layout pass.</summary>
+    /// <summary>The enabled canvases in draw order as of the last layout pass (nested ones draw within their parent's tree).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>The shown graphics of the last layout pass, back to front.</summary>
@@ -55,7 +55,8 @@ public sealed class UiSystem
             canvas.ScaleFactor = scale;
             var size = new Vector2(width / scale, height / scale);
             // The canvas covers the screen whatever its own rectangle says.
-            Visit(canvas.Rect, Vector2.Zero, size, new Frame(Vector2.Zero, new Vector2(scale)), new Chain(1f, true, true, null), height, scaleSelf: false);
+            var root = new Frame(Vector2.Zero, new Vector2(scale));
+            Visit(canvas.Rect, Vector2.Zero, size, root, root, new Chain(1f, true, true, null), height, scaleSelf: false);
         }
     }
 
@@ -65,22 +66,21 @@ public sealed class UiSystem
     /// <summary>What the fade groups and controls above a rectangle hand down to it.</summary>
     readonly record struct Chain(float Alpha, bool Interactable, bool BlocksRaycasts, UiControl? Control);
 
-    void Visit(UiRect rect, Vector2 min, Vector2 max, Frame parent, Chain chain, float screenHeight, bool scaleSelf = true)
+    void Visit(UiRect rect, Vector2 min, Vector2 max, Frame parent, Frame parentAtRest, Chain chain, float screenHeight, bool scaleSelf = true)
     {
-        // The rectangle's scale (and the press feedback) works about its pivot.
+        // The rectangle's scale (and the press feedback) works about its pivot. The pointer is tested
+        // against the rectangles at rest, so that a held button does not shrink away from the finger.
         var pivot = min + (max - min) * rect.Pivot;
         var local = Vector2.One;
         if (scaleSelf)
         {
             var s = rect.Transform.LocalScale;
-            local = new Vector2(s.X, s.Y) * rect.pressScale;
+            local = new Vector2(s.X, s.Y);
         }
-        var frame = new Frame(parent.Origin + parent.Scale * (pivot - local * pivot), parent.Scale * local);
-        var a = frame.Origin + frame.Scale * min;
-        var b = frame.Origin + frame.Scale * max;
-        var lo = Vector2.Min(a, b);
-        var hi = Vector2.Max(a, b);
-        rect.ScreenRect = new Rect(lo.X, screenHeight - hi.Y, hi.X - lo.X, hi.Y - lo.Y);
+        var frame = Place(parent, pivot, local * rect.pressScale);
+        var frameAtRest = Place(parentAtRest, pivot, local);
+        rect.ScreenRect = ToScreen(frame, min, max, screenHeight);
+        rect.hitRect = ToScreen(frameAtRest, min, max, screenHeight);
         rect.Size = max - min;
         rect.ScreenScale = Vector2.Abs(frame.Scale);
 
@@ -132,8 +132,20 @@ public sealed class UiSystem
             if (childRect is null) continue;
             var childMin = min + size * childRect.AnchorMin + childRect.OffsetMin;
             var childMax = min + size * childRect.AnchorMax + childRect.OffsetMax;
-            Visit(childRect, childMin, childMax, frame, chain, screenHeight);
+            Visit(childRect, childMin, childMax, frame, frameAtRest, chain, screenHeight);
         }
+    }
+
+    static Frame Place(Frame parent, Vector2 pivot, Vector2 scale) =>
+        new(parent.Origin + parent.Scale * (pivot - scale * pivot), parent.Scale * scale);
+
+    static Rect ToScreen(Frame frame, Vector2 min, Vector2 max, float screenHeight)
+    {
+        var a = frame.Origin + frame.Scale * min;
+        var b = frame.Origin + frame.Scale * max;
+        var lo = Vector2.Min(a, b);
+        var hi = Vector2.Max(a, b);
+        return new Rect(lo.X, screenHeight - hi.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
     static bool IsNested(Canvas canvas)
@@ -174,7 +186,7 @@ public sealed class UiSystem
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             var g = drawList[i];
-            if (g.hittable && g.IsActiveAndEnabled && g.Rect.ScreenRect.Contains(point)) return g;
+            if (g.hittable && g.IsActiveAndEnabled && g.Rect.hitRect.Contains(point)) return g;
         }
         return null;
     }
@@ -195,7 +207,7 @@ public sealed class UiSystem
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             if (drawList[i].hitControl is not Button button || button.Name != objectName || !IsReachable(button)) continue;
-            var centre = button.Rect.ScreenRect.Center;
+            var centre = button.Rect.hitRect.Center;
             if (centre.X < 0f || centre.Y < 0f || centre.X >= runtime.ScreenWidth || centre.Y >= runtime.ScreenHeight) continue;
             if (ControlAt(centre) != button) continue;
             point = centre;

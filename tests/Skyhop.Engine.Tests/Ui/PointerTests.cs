@@ -150,6 +150,25 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_press_held_near_the_edge_stays_pressed_and_clicks_although_the_button_shrank()
+    {
+        var s = new Stack();
+        var rest = s.Screen.ScreenRectOf(s.High);
+        var edge = rest.Position + new Vector2(1f, 1f);
+
+        s.Screen.Host.PointerDown(edge);
+        for (int frame = 0; frame < 4; frame++)
+        {
+            s.Screen.Host.Step();
+            Assert.Equal(rest.Width * Button.PressedScale, s.Screen.ScreenRectOf(s.High).Width, 3);
+        }
+        s.Screen.Host.PointerUp(edge);
+        s.Screen.Host.Step();
+
+        Assert.Equal("High", s.Clicked);
+    }
+
+    [Fact]
     public void A_pointer_over_ui_that_catches_it_is_over_a_control()
     {
         var screen = new UiScreen();
