@@ -2,8 +2,8 @@ using Skyhop.Engine;
 
 namespace Skyhop.Game;
 
-/// <summary>The ads manager: one instance kept across scene loads.</summary>
-public sealed class AdsManager : Component
+/// <summary>The app's ads: banner, interstitials and rewarded videos. One instance kept across scene loads.</summary>
+public class AdsManager : Component
 {
     /// <summary>The single instance.</summary>
     public static AdsManager? Instance;
@@ -21,4 +21,9 @@ public sealed class AdsManager : Component
         Log.Debug("Remove Ads");
         IsRemoveAds = !isActive;
     }
+
+    public void ShowBanner() { }
+
+    /// <summary>Asks for an interstitial; the ads decide whether one really shows.</summary>
+    public void OnRequestShowInterstitial() { }
 }

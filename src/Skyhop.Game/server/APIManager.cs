@@ -15,6 +15,8 @@ public class APIManager : Component
     public readonly List<Action<string>> OnRequestUserInforFailed = new();
     public readonly List<Action<string>> OnUpdateUserInforSuccess = new();
     public readonly List<Action<string>> OnUpdateUserInforFailed = new();
+    public readonly List<Action<int>> OnRequestRewardByInvitationSuccess = new();
+    public readonly List<Action<string>> OnRequestRewardByInvitationFailed = new();
 
     protected override void Awake() => SingleInstance.Claim(ref Instance, this, keepAcrossScenes: true);
 
@@ -31,6 +33,22 @@ public class APIManager : Component
     public virtual void UpdateUserInfor(UserInfor userInfor)
     {
         Raise(OnUpdateUserInforFailed, "");
+    }
+
+    /// <summary>Asks for the hearts earned by invited friends; one of the two invitation lists is raised.</summary>
+    public virtual void RequestRewardByInvitation()
+    {
+        Raise(OnRequestRewardByInvitationFailed, "");
+    }
+
+    /// <summary>
+    /// Shows a rewarded video: <paramref name="onComplete"/> when it grants its reward, <paramref name="onFailed"/>
+    /// at once when no video is ready or later when it fails to play, neither when it is closed early.
+    /// </summary>
+    public virtual void ShowRewardVideo(Action onComplete, Action onFailed)
+    {
+        // No ad network is connected yet, so no video is ever ready.
+        onFailed();
     }
 
     static void Raise<T>(List<Action<T>> callbacks, T value)

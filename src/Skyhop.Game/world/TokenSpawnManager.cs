@@ -1,9 +1,8 @@
 namespace Skyhop.Game;
 
-/// <summary>The token odds the player's data brings; the latest instance is the one in use.</summary>
-public sealed class TokenSpawnManager
+/// <summary>The base odds of purple and yellow tokens, in percent, for the scenes to come.</summary>
+public class TokenSpawnManager
 {
-    /// <summary>The latest instance, set by the constructor.</summary>
     public static TokenSpawnManager? Instance;
 
     float _percentSpawnPurpleToken;
@@ -11,16 +10,21 @@ public sealed class TokenSpawnManager
 
     public TokenSpawnManager(float percentSpawnPurpleToken, float percentSpawnYellowToken)
     {
-        _percentSpawnPurpleToken = percentSpawnPurpleToken;
-        _percentSpawnYellowToken = percentSpawnYellowToken;
         Instance = this;
+        _percentSpawnPurpleToken = Math.Max(0, percentSpawnPurpleToken);
+        _percentSpawnYellowToken = percentSpawnYellowToken;
     }
 
-    /// <summary>The odds in percent of a token of this kind; 0 for any other value.</summary>
+    /// <summary>The odds of one kind; 0 for a value that is neither kind.</summary>
     public float GetPercentSpawn(TokenType type) => type switch
     {
         TokenType.PURPLE => _percentSpawnPurpleToken,
         TokenType.YELLOW => _percentSpawnYellowToken,
-        _ => 0f,
+        _ => 0,
     };
+
+    public float GetTotalSpawnToken() => _percentSpawnPurpleToken + _percentSpawnYellowToken;
+
+    /// <summary>Called every frame of a signed-in player's run.</summary>
+    public void OnUpdate() { }
 }

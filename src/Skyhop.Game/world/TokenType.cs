@@ -1,6 +1,6 @@
 namespace Skyhop.Game;
 
-/// <summary>The two kinds of token; also the index of their materials and effects.</summary>
+/// <summary>The two kinds of token: yellow points and purple Glimmer. Also the index into the token materials.</summary>
 public enum TokenType
 {
     YELLOW = 0,
