@@ -14,8 +14,10 @@ namespace Skyhop.Engine;
 /// <item>Work posted from other threads runs; routines waiting on a frame, on seconds or on a condition resume;
 /// delayed calls fire; tweens advance (scaled or unscaled).</item>
 /// <item>After-frame calls.</item>
+/// <item>Animators, trails, particles and cloth advance (scaled time); sounds advance (unscaled time).</item>
 /// <item>The host draws.</item>
-/// <item>Routines waiting for the end of the frame resume; destroyed objects go; a scene load asked for happens.</item>
+/// <item>Routines waiting for the end of the frame resume; destroyed objects go; a scene load asked for happens;
+/// changed preferences are written.</item>
 /// </list>
 /// </remarks>
 public sealed class Runtime
@@ -31,6 +33,7 @@ public sealed class Runtime
     readonly List<Component> heldActivations = new();
     int lifecycleHolds;
     double physicsTime;
+    PreferenceStore? preferences;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -49,6 +52,7 @@ public sealed class Runtime
         Pools = new ObjectPools(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
+        Presentation = new PresentationSystem(this);
     }
 
     /// <summary>The runtime the static facades (Time, Input, Screen, ...) read.</summary>
@@ -66,7 +70,10 @@ public sealed class Runtime
     public ObjectPools Pools { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
+    public PresentationSystem Presentation { get; }
     public MainThreadQueue MainThread { get; } = new();
+    /// <summary>Stored preferences, read from the config folder at first use.</summary>
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(Options.ConfigFolder, PreferenceStore.FileName));
 
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
@@ -130,11 +137,15 @@ public sealed class Runtime
         foreach (var c in lateUpdates.Begin())
             if (c!.live) Guard(c, static c => c.LateUpdate());
 
+        Presentation.AfterFrame(Clock.DeltaTime);
+        Audio.Update(Clock.UnscaledDeltaTime);
+
         draw?.Invoke();
 
         Routines.ResumeEndOfFrame();
         ProcessDestroys();
         Scenes.ProcessPending();
+        preferences?.SaveIfChanged();
         Clock.EndFrame();
     }
 

@@ -1,0 +1,30 @@
+using System.Reflection;
+using Skyhop.Engine;
+
+namespace Skyhop.Desktop;
+
+/// <summary>What a run shows: the scenes it registers and the one it opens with.</summary>
+public sealed record GameEntry(string Name, Action<SceneManager> RegisterScenes, string FirstScene)
+{
+    /// <summary>The showcase of every drawable kind.</summary>
+    public static GameEntry Showcase { get; } = new("showcase", ShowcaseScene.Register, ShowcaseScene.Name);
+
+    /// <summary>
+    /// The game: <c>Skyhop.Game.GameSetup.RegisterScenes(SceneManager)</c> and its <c>FirstScene</c>.
+    /// Looked up by name so that the host also runs while the game assembly has no entry yet;
+    /// without one it falls back to the showcase.
+    /// </summary>
+    public static GameEntry Game()
+    {
+        var setup = Type.GetType("Skyhop.Game.GameSetup, Skyhop.Game", throwOnError: false);
+        var register = setup?.GetMethod("RegisterScenes", BindingFlags.Public | BindingFlags.Static, [typeof(SceneManager)]);
+        var first = setup?.GetField("FirstScene", BindingFlags.Public | BindingFlags.Static)?.GetValue(null)
+            ?? setup?.GetProperty("FirstScene", BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
+        if (register is null || first is not string firstScene)
+        {
+            HostLog.Info("the game has no GameSetup yet; showing the showcase.");
+            return Showcase;
+        }
+        return new GameEntry("game", scenes => register.Invoke(null, [scenes]), firstScene);
+    }
+}

@@ -1,0 +1,36 @@
+namespace Skyhop.Desktop;
+
+/// <summary>How one run of the desktop app was asked to behave, from its command line.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    /// <summary>The frame length of a fixed-step run.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>Folder holding the config and data folders; null uses the XDG folders.</summary>
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Every frame is exactly <see cref="FixedFrameTime"/> long.</summary>
+    public bool FixedStep { get; init; }
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+    /// <summary>PNG file of the last frame.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>Input script played during the run.</summary>
+    public string? InputScript { get; init; }
+    /// <summary>JSON summary written at exit.</summary>
+    public string? Report { get; init; }
+    /// <summary>No window: the headless host, fixed steps, as fast as the machine goes.</summary>
+    public bool Headless { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    /// <summary>Run the showcase scene instead of the game.</summary>
+    public bool Showcase { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>The config folder (preferences) under <see cref="DataDir"/>, or the default one.</summary>
+    public string ConfigFolder => DataDir is null ? Engine.AppFolders.DefaultConfigFolder() : Path.Combine(DataDir, "config");
+    /// <summary>The data folder (save files) under <see cref="DataDir"/>, or the default one.</summary>
+    public string DataFolder => DataDir is null ? Engine.AppFolders.DefaultDataFolder() : Path.Combine(DataDir, "data");
+}

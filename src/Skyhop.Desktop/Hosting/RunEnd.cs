@@ -1,0 +1,21 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Desktop;
+
+/// <summary>How every run ends, whatever ended it: the report, then the game's pause (so a due save happens).</summary>
+public static class RunEnd
+{
+    public static void Finish(Runtime runtime, HostOptions options)
+    {
+        if (options.Report is not null) WriteReport(options.Report, runtime);
+        runtime.SetPaused(true);
+    }
+
+    /// <summary>Writes the report of the run as JSON, making the folder when needed.</summary>
+    public static void WriteReport(string path, Runtime runtime)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null) Directory.CreateDirectory(folder);
+        File.WriteAllText(path, HostReport.ToJson(runtime) + "\n");
+    }
+}

@@ -1,0 +1,99 @@
+using Raylib_cs;
+using Skyhop.Engine;
+
+namespace Skyhop.Desktop;
+
+/// <summary>
+/// A run in a window: opens it, drives the engine's frame loop, draws each frame, feeds the input
+/// and ends cleanly on the close button, on the game's quit or after the asked number of frames.
+/// </summary>
+public static class WindowRun
+{
+    public const string Title = "Skyhop";
+
+    public static Runtime Run(HostOptions options, GameEntry entry, IReadOnlyList<ScriptAction> script)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(CommandLine.MinimumSide, CommandLine.MinimumSide);
+        Raylib.SetTargetFPS(0);
+        Raylib.InitAudioDevice();
+
+        double fedSeconds = 0;
+        var services = new DesktopServices();
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            ConfigFolder = options.ConfigFolder,
+            DataFolder = options.DataFolder,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+            Seed = options.Seed,
+            // A fixed-step run also keeps a clock of its own, so the same script gives the same run.
+            WallClock = options.FixedStep ? () => fedSeconds : null,
+            Host = services,
+        });
+        var presenter = new Presenter(runtime);
+        try
+        {
+            entry.RegisterScenes(runtime.Scenes);
+            runtime.Scenes.LoadScene(entry.FirstScene);
+
+            var input = new RaylibInput();
+            var pacer = new FramePacer(input, runtime.Input);
+            var player = new ScriptPlayer(script, (w, h) => Raylib.SetWindowSize(w, h));
+            // A scripted run is not paused by focus: a test display may give the window no focus at all.
+            bool scripted = options.Frames is not null || options.InputScript is not null || options.FixedStep;
+            Action draw = presenter.DrawFrame;
+            int frame = 0;
+
+            while (!Raylib.WindowShouldClose() && !services.QuitRequested && !(options.Frames is int n && frame >= n))
+            {
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                if (width != runtime.ScreenWidth || height != runtime.ScreenHeight) runtime.SetScreenSize(width, height);
+
+                bool away = Raylib.IsWindowMinimized() || (!scripted && !Raylib.IsWindowFocused());
+                if (away != runtime.IsPaused)
+                {
+                    runtime.SetPaused(away);
+                    if (!away) pacer.Restart(runtime.TargetFrameRate);
+                }
+                if (runtime.IsPaused)
+                {
+                    // The game stands still in the background; the window keeps its picture.
+                    // Input made while away is dropped rather than delivered on return.
+                    pacer.BeginFrame();
+                    presenter.ScreenshotPath = null;
+                    presenter.DrawFrame();
+                    pacer.WaitForNextFrame(PausedFrameRate, collect: false);
+                    continue;
+                }
+
+                float elapsed = pacer.BeginFrame();
+                player.PlayDue(fedSeconds, runtime);
+                float delta = options.FixedStep ? HostOptions.FixedFrameTime : Math.Clamp(elapsed, 0f, MaximumFrameTime);
+                bool last = options.Frames is int total && frame == total - 1;
+                presenter.ScreenshotPath = last ? options.Screenshot : null;
+                runtime.RunFrame(delta, draw);
+                fedSeconds += delta;
+                frame++;
+                pacer.WaitForNextFrame(runtime.TargetFrameRate);
+            }
+
+            RunEnd.Finish(runtime, options);
+        }
+        finally
+        {
+            presenter.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return runtime;
+    }
+
+    /// <summary>Longest frame handed to the game after a stall (window dragged, machine busy).</summary>
+    const float MaximumFrameTime = 0.1f;
+    const int PausedFrameRate = 15;
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Numerics;
+using Skyhop.Engine;
+
+namespace Skyhop.Desktop;
+
+/// <summary>What one line of an input script does.</summary>
+public enum ScriptVerb { Down, Up, Click, Key, Resize }
+
+/// <summary>One action of an input script, due at <see cref="Time"/> seconds of the run.</summary>
+/// <param name="At">Where a press or release happens; null means the centre of the screen.</param>
+public sealed record ScriptAction(double Time, ScriptVerb Verb, int Line, string Name = "", Key Key = Key.None,
+    int Width = 0, int Height = 0, Vector2? At = null);
+
+/// <summary>A line of an input script that cannot be read.</summary>
+public sealed class InputScriptException(int line, string message) : Exception($"input script line {line}: {message}")
+{
+    public int Line { get; } = line;
+}
+
+/// <summary>
+/// Reads input scripts: one action a line, "SECONDS down [X Y]", "SECONDS up [X Y]",
+/// "SECONDS click OBJECTNAME", "SECONDS key NAME", "SECONDS resize W H"; blank lines and lines
+/// starting with # are skipped. Actions come out in time order (lines with the same time keep theirs).
+/// </summary>
+public static class InputScript
+{
+    public static IReadOnlyList<ScriptAction> Load(string path) => Parse(File.ReadAllText(path));
+
+    public static IReadOnlyList<ScriptAction> Parse(string text)
+    {
+        var actions = new List<ScriptAction>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            actions.Add(ParseLine(line, i + 1));
+        }
+        // A stable sort: actions due at the same moment happen in the order they were written.
+        return actions.OrderBy(a => a.Time).ToList();
+    }
+
+    static ScriptAction ParseLine(string line, int number)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 2) throw new InputScriptException(number, $"expected 'SECONDS ACTION ...', got '{line}'.");
+        if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time)
+            || !double.IsFinite(time) || time < 0)
+            throw new InputScriptException(number, $"'{words[0]}' is not a time in seconds.");
+
+        var verb = words[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "down" or "up":
+                Vector2? at = null;
+                if (words.Length == 4) at = new Vector2(Number(words[2], number), Number(words[3], number));
+                else if (words.Length != 2) throw new InputScriptException(number, $"'{verb}' takes no arguments or 'X Y'.");
+                return new ScriptAction(time, verb == "down" ? ScriptVerb.Down : ScriptVerb.Up, number, At: at);
+            case "click":
+                if (words.Length != 3) throw new InputScriptException(number, "'click' takes one object name.");
+                return new ScriptAction(time, ScriptVerb.Click, number, Name: words[2]);
+            case "key":
+                if (words.Length != 3) throw new InputScriptException(number, "'key' takes one key name.");
+                if (!Enum.TryParse<Key>(words[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key)
+                    || char.IsDigit(words[2][0]))
+                    throw new InputScriptException(number, $"'{words[2]}' is not a key (Space, Enter, A, D1, F1, ...).");
+                return new ScriptAction(time, ScriptVerb.Key, number, Key: key);
+            case "resize":
+                if (words.Length != 4) throw new InputScriptException(number, "'resize' takes a width and a height.");
+                int w = Side(words[2], number), h = Side(words[3], number);
+                return new ScriptAction(time, ScriptVerb.Resize, number, Width: w, Height: h);
+            default:
+                throw new InputScriptException(number, $"unknown action '{words[1]}' (down, up, click, key, resize).");
+        }
+    }
+
+    static float Number(string word, int line) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v : throw new InputScriptException(line, $"'{word}' is not a number.");
+
+    static int Side(string word, int line) =>
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+        && v >= CommandLine.MinimumSide && v <= CommandLine.MaximumSide
+            ? v : throw new InputScriptException(line, $"'{word}' is not a window side ({CommandLine.MinimumSide} to {CommandLine.MaximumSide}).");
+}

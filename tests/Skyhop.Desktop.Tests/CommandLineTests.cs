@@ -1,0 +1,70 @@
+namespace Skyhop.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_open_the_game_window_at_the_portrait_size()
+    {
+        var options = CommandLine.Parse([]);
+        Assert.Equal(new HostOptions(), options);
+        Assert.Equal((540, 960), (options.Width, options.Height));
+        Assert.False(options.Headless);
+        Assert.False(options.FixedStep);
+    }
+
+    [Fact]
+    public void Every_switch_is_read()
+    {
+        var options = CommandLine.Parse([
+            "--data-dir", "/tmp/sky", "--seed", "-7", "--fixed-step", "--frames", "120",
+            "--screenshot", "shot.png", "--input", "run.txt", "--report", "out.json",
+            "--size", "960x540", "--showcase",
+        ]);
+        Assert.Equal(new HostOptions
+        {
+            DataDir = "/tmp/sky", Seed = -7, FixedStep = true, Frames = 120, Screenshot = "shot.png",
+            InputScript = "run.txt", Report = "out.json", Width = 960, Height = 540, Showcase = true,
+        }, options);
+        Assert.Equal("/tmp/sky/config", options.ConfigFolder);
+        Assert.Equal("/tmp/sky/data", options.DataFolder);
+    }
+
+    [Theory]
+    [InlineData("--frames=30", 30)]
+    [InlineData("--frames 1", 1)]
+    public void A_value_may_follow_an_equals_sign_or_a_space(string line, int frames) =>
+        Assert.Equal(frames, CommandLine.Parse(line.Split(' ')).Frames);
+
+    [Fact]
+    public void Headless_runs_in_fixed_steps()
+    {
+        var options = CommandLine.Parse(["--headless", "--frames", "10"]);
+        Assert.True(options.Headless);
+        Assert.True(options.FixedStep);
+    }
+
+    [Fact]
+    public void A_relative_data_dir_becomes_absolute() =>
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "runs", "a"), CommandLine.Parse(["--data-dir", "runs/a"]).DataDir);
+
+    [Theory]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames ten", "whole number")]
+    [InlineData("--seed --fixed-step", "needs a value")]
+    [InlineData("--seed 1.5", "whole number")]
+    [InlineData("--size 540", "WxH")]
+    [InlineData("--size 540x", "WxH")]
+    [InlineData("--size 10x960", "WxH")]
+    [InlineData("--size -540x960", "WxH")]
+    [InlineData("--fixed-step=yes", "takes no value")]
+    [InlineData("--fullscreen", "Unknown option")]
+    [InlineData("showcase", "Unknown option")]
+    [InlineData("--headless", "needs --frames")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "needs a window")]
+    public void A_bad_command_line_says_what_is_wrong(string line, string reason)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.Contains(reason, error.Message);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Skyhop.Desktop.Tests;
+
+/// <summary>Opens the real window; runs only where there is a display (CI runs it under Xvfb).</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("skyhop-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void The_showcase_runs_120_frames_and_its_screenshot_is_a_real_picture()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var shot = Path.Combine(folder, "showcase.png");
+        var report = Path.Combine(folder, "report.json");
+
+        var (exitCode, errors) = RunDesktop("--showcase", "--frames", "120", "--fixed-step", "--seed", "3",
+            "--data-dir", folder, "--screenshot", shot, "--report", report);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {errors}");
+        Assert.Contains("\"frames\": 120", File.ReadAllText(report));
+        var colours = DistinctColours(shot, out int width, out int height);
+        Assert.Equal((540, 960), (width, height));
+        // A sky gradient, lit faces, text and particles give hundreds of colours; a blank frame gives one.
+        Assert.True(colours >= 200, $"only {colours} distinct colours");
+    }
+
+    static (int ExitCode, string Errors) RunDesktop(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skyhop.Desktop.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the window run did not end");
+        }
+        return (process.ExitCode, errors.Result + output.Result);
+    }
+
+    static unsafe int DistinctColours(string path, out int width, out int height)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            width = image.Width;
+            height = image.Height;
+            var colours = Raylib.LoadImageColors(image);
+            var seen = new HashSet<uint>();
+            for (int i = 0; i < width * height; i++)
+            {
+                var c = colours[i];
+                seen.Add((uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A));
+            }
+            Raylib.UnloadImageColors(colours);
+            return seen.Count;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
