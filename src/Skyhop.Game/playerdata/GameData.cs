@@ -35,8 +35,8 @@ public sealed class GameData
         _saveGameMgr = SaveGameManager.Instance;
     }
 
-    UserData User => _saveGameMgr.User ?? throw new InvalidOperationException("The player's data has not arrived yet.");
-    PlayerSaveData Saved => _saveGameMgr.SavedPack?.SaveData ?? throw new InvalidOperationException("The player's data has not arrived yet.");
+    UserData User => _saveGameMgr.User;
+    PlayerSaveData Saved => _saveGameMgr.SavedPack.SaveData;
 
     // ---- the game's UTC clock ----
 

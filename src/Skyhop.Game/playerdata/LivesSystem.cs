@@ -25,7 +25,7 @@ public sealed class LivesSystem : Component
 
     static GameData Data => GameData.Instance;
     SaveGameManager Store => _saveGameMgr ??= SaveGameManager.Instance;
-    PlayerSaveData Saved => Store.SavedPack?.SaveData ?? throw new InvalidOperationException("The player's data has not arrived yet.");
+    PlayerSaveData Saved => Store.SavedPack.SaveData;
 
     /// <summary>True while a countdown to the next heart runs.</summary>
     public bool IsCountingDown => runningCountdown;

@@ -37,7 +37,7 @@ public sealed class SaveGameManager
     bool isSendDataToServer;
     string referralLink = Constants.DEFAULT_REFERRAL_LINK;
     string stringSavedPack = "";
-    readonly APIManager? apiManager;
+    APIManager? apiManager;
     readonly SaveFile saveFile;
     readonly Action<RequestUserInfor> onUserInforSuccess;
     readonly Action<string> onUserInforFailed, onUpdateSuccess, onUpdateFailed;
@@ -50,24 +50,30 @@ public sealed class SaveGameManager
         onUserInforFailed = OnRequestUserInforFailed;
         onUpdateSuccess = OnUpdateUserInforSuccess;
         onUpdateFailed = OnUpdateUserInforFailed;
+        TakeServerClient();
+    }
+
+    // The server client is taken at construction; a store made before it exists takes it at the first load.
+    void TakeServerClient()
+    {
+        if (apiManager is not null || APIManager.Instance is null) return;
         apiManager = APIManager.Instance;
-        if (apiManager is null)
-        {
-            Log.Error("SaveGameManager: no server client exists; the player's data cannot arrive.");
-            return;
-        }
         apiManager.OnRequestUserInforSuccess.Add(onUserInforSuccess);
         apiManager.OnRequestUserInforFailed.Add(onUserInforFailed);
         apiManager.OnUpdateUserInforSuccess.Add(onUpdateSuccess);
         apiManager.OnUpdateUserInforFailed.Add(onUpdateFailed);
     }
 
-    /// <summary>The current save pack; null until the player's data has arrived.</summary>
-    public PlayerSavePack? SavedPack => savedPack;
-    /// <summary>The current account record; null until the player's data has arrived.</summary>
-    public UserData? User => userData;
+    /// <summary>True once the player's data has arrived (the pack and the account record exist).</summary>
+    public bool HasData => savedPack is not null && userData is not null;
+    /// <summary>The current save pack; exists once the player's data has arrived.</summary>
+    public PlayerSavePack SavedPack => savedPack ?? throw NoDataYet();
+    /// <summary>The current account record; exists once the player's data has arrived.</summary>
+    public UserData User => userData ?? throw NoDataYet();
     /// <summary>The player's referral link.</summary>
     public string ReferralLink => referralLink;
+
+    static InvalidOperationException NoDataYet() => new("The player's data has not arrived yet.");
 
     static bool IsGuest => LoginService.CurLoginServiceType == LoginServiceType.GUEST;
 
@@ -79,12 +85,18 @@ public sealed class SaveGameManager
     /// </summary>
     public void DoLoadSavedGame(LoginServiceType loginType)
     {
-        if (loginType != LoginServiceType.GUEST)
+        TakeServerClient();
+        if (apiManager is null)
         {
-            apiManager?.RequestUserInfor();
+            Log.Error("The player's data cannot be loaded: no server client exists.");
             return;
         }
-        if (apiManager is null || apiManager.OnRequestUserInforSuccess.Count == 0) return;
+        if (loginType != LoginServiceType.GUEST)
+        {
+            apiManager.RequestUserInfor();
+            return;
+        }
+        if (apiManager.OnRequestUserInforSuccess.Count == 0) return;
         var record = new RequestUserInfor
         {
             UserID = GuestUserID,

@@ -278,6 +278,21 @@ public class SaveGameManagerTests
     }
 
     [Fact]
+    public void AStoreMadeBeforeTheServerClientTakesItAtTheFirstLoad()
+    {
+        var app = new PlayerDataHost();
+        var server = app.Server;
+        GameData.Reset();
+        APIManager.Instance = null;
+        Assert.False(app.Store.HasData);
+
+        APIManager.Instance = server;
+        app.Load();
+        Assert.True(app.Store.HasData);
+        Assert.Single(server.OnRequestUserInforSuccess);
+    }
+
+    [Fact]
     public void TheStoreLeavesTheServerClientsListsWhenDiscarded()
     {
         var app = new PlayerDataHost().Load();
