@@ -109,7 +109,7 @@ public sealed class PhysicsWorld
             else
             {
                 c.moved = !shape.SamePose(c.settled);
-                if (c.moved) movedSolids.Add(c);
+                if (c.moved && !c.IsTrigger) movedSolids.Add(c);
             }
             c.Place(shape);
             grid.Update(c);

@@ -240,4 +240,85 @@ public class PhysicsTests
         }
         Assert.Equal(Run(), Run());
     }
+    [Theory]
+    [InlineData(ForceMode.Force, 10f, 2f, 0.1f)]          // F / m × step
+    [InlineData(ForceMode.Acceleration, 10f, 2f, 0.2f)]   // a × step
+    [InlineData(ForceMode.Impulse, 10f, 2f, 5f)]          // F / m, once
+    [InlineData(ForceMode.VelocityChange, 10f, 2f, 10f)]  // as given
+    public void ForceForOneStepChangesTheVelocityByItsMode(ForceMode mode, float force, float mass, float expected)
+    {
+        Rigidbody body = null!;
+        var host = Host(() =>
+        {
+            (_, body, _) = Body(Vector3.Zero);
+            body.UseGravity = false;
+            body.Mass = mass;
+        });
+        host.Step();
+        body.AddForce(new Vector3(force, 0, 0), mode);
+        host.Step();
+        Assert.Equal(expected, body.Velocity.X, 4);
+        host.Step(3);
+        Assert.Equal(expected, body.Velocity.X, 4); // applied for one step only
+    }
+
+    [Fact]
+    public void BodyTranslatedAlongItsAxisIntoAWallStopsAtItsFaceInTheSameStep()
+    {
+        GameObject go = null!;
+        var host = Host(() =>
+        {
+            Box("wall", new Vector3(3.5f, 0, 0), new Vector3(1, 4, 4));
+            var (g, body, _) = Body(Vector3.Zero);
+            body.UseGravity = false;
+            go = g;
+            go.Transform.Rotation = Rotation.Euler(0, 90, 0); // forward is +X
+        });
+        host.Step();
+        go.Transform.Translate(new Vector3(0, 0, 10f)); // ten units along its own forward
+        host.Step();
+        Assert.Equal(2.5f, go.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void KinematicBodyPushesADynamicBodyInItsWay()
+    {
+        Rigidbody body = null!; GameObject pusher = null!;
+        var host = Host(() =>
+        {
+            Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 10));
+            pusher = Box("pusher", new Vector3(-2, 1, 0), new Vector3(1, 2, 2));
+            pusher.AddComponent<Rigidbody>().IsKinematic = true;
+            (_, body, _) = Body(new Vector3(0, 0.5f, 0));
+        });
+        host.RunSeconds(0.2f);
+        for (int i = 0; i < 100; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.05f, 0, 0);
+            host.Step();
+        }
+        Assert.True(body.Transform.Position.X >= pusher.Transform.Position.X + 1f - 1e-3f,
+            $"body at {body.Transform.Position.X}, pusher face at {pusher.Transform.Position.X + 0.5f}");
+    }
+
+    [Fact]
+    public void MovingTriggerZoneReportsEnterAndLeaveOnceOnAStillBody()
+    {
+        ContactLog log = null!; GameObject zone = null!;
+        var host = Host(() =>
+        {
+            Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 10));
+            (_, _, log) = Body(new Vector3(0, 0.5f, 0));
+            zone = Box("zone", new Vector3(-4, 1, 0), new Vector3(1, 2, 2), trigger: true);
+            zone.AddComponent<Rigidbody>().IsKinematic = true;
+        });
+        host.RunSeconds(0.2f);
+        log.Events.Clear();
+        for (int i = 0; i < 80; i++)
+        {
+            zone.Transform.Position += new Vector3(0.1f, 0, 0);
+            host.Step();
+        }
+        Assert.Equal(new[] { "trigger+ zone", "trigger- zone" }, log.Events);
+    }
 }
