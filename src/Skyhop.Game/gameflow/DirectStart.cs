@@ -15,6 +15,7 @@ public static class DirectStart
         {
             var services = new GameObject("AppServices");
             LivesSystem.instance = services.AddComponent<LivesSystem>();
+            if (APIManager.Instance is null || APIManager.Instance.IsDestroyed) services.AddComponent<APIManager>();
             services.AddComponent<TrackingManager>();
             services.AddComponent<ReviewController>();
             services.AddComponent<AdsManager>();
