@@ -1,9 +1,100 @@
+using System.Numerics;
 using Skyhop.Engine;
 
 namespace Skyhop.Game;
 
-/// <summary>The panel that offers more hearts: a rewarded video, the heart shop or invitations.</summary>
+/// <summary>The panel that offers more hearts: a rewarded video, the heart shop or invitations; it shows the refill countdown.</summary>
 public class PanelAddMoreLife : Component
 {
-    public void Open() => GameObject.SetActive(true);
+    /// <summary>The panel's content, scaled to show and hide.</summary>
+    public Transform? popup;
+    public Label? txtCooldown;
+    APIManager? _apiManager;
+    Action<TimeSpan, int>? countdownUpdated;
+    Action<int>? countdownFinished;
+
+    protected override void Start()
+    {
+        _apiManager = APIManager.Instance;
+        if (popup is not null) popup.LocalScale = Vector3.Zero;
+        countdownUpdated = OnLivesCountdownUpdated;
+        countdownFinished = OnLivesCountdownFinished;
+        LivesSystem.instance?.Subscribe(countdownUpdated, countdownFinished);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (countdownUpdated is not null && countdownFinished is not null)
+            LivesSystem.instance?.Unsubscribe(countdownUpdated, countdownFinished);
+    }
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        if (popup is null) return;
+        Tweens.Kill(popup);
+        popup.TweenScale(0.5f, 0.2f).SetEase(Ease.OutBack).SetUnscaled();
+    }
+
+    /// <summary>Closes the panel; during a run the run goes on.</summary>
+    public void Close(bool playSound)
+    {
+        var manager = GameManager.instance;
+        if (manager is not null && !manager.isHomceScene) manager.pauseGame(false);
+        UIReset();
+    }
+
+    public void UIReset()
+    {
+        if (popup is not null)
+        {
+            Tweens.Kill(popup);
+            popup.LocalScale = Vector3.Zero;
+        }
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>A rewarded video for one heart; the panel stays open whatever the outcome.</summary>
+    public void ClickWatchAds()
+    {
+        HeartPanels.Track(TrackingEventID.WATCH_ADS, [0, 1, ActionLocation.AT_HOME, 0]);
+        HeartPanels.SetMemo("Watch Ads");
+        var api = _apiManager ?? APIManager.Instance;
+        if (api is null)
+        {
+            HeartPanels.ShowToast(Constants.ADS_FAILED);
+            return;
+        }
+        api.ShowRewardVideo(
+            () =>
+            {
+                LivesSystem.instance?.AddLife(Constants.LIFE_ADD_BY_WATCH_ADS);
+                HeartPanels.ShowToast(string.Format(Constants.RECIEVE_REWARD_BY_ADS, Constants.LIFE_ADD_BY_WATCH_ADS));
+            },
+            () => HeartPanels.ShowToast(Constants.ADS_FAILED));
+    }
+
+    /// <summary>Goes on to the heart shop.</summary>
+    public void ClickUseToken()
+    {
+        GameManager.instance?.LifeShop?.Open();
+        Close(true);
+        HeartPanels.ShowToast("ClickUseToken");
+    }
+
+    public void ClickPanelInviteFriend()
+    {
+        GameManager.instance?.InviteFriend?.Open();
+        Close(true);
+    }
+
+    public void OnLivesCountdownUpdated(TimeSpan timeSpan, int lives)
+    {
+        if (txtCooldown is not null) txtCooldown.Text = HeartPanels.CountdownText(timeSpan);
+    }
+
+    public void OnLivesCountdownFinished(int lives)
+    {
+        if (txtCooldown is not null) txtCooldown.Text = HeartPanels.FullText;
+    }
 }
