@@ -15,7 +15,8 @@ namespace Skyhop.Engine;
 /// delayed calls fire; tweens advance (scaled or unscaled).</item>
 /// <item>After-frame calls.</item>
 /// <item>The host draws.</item>
-/// <item>Routines waiting for the end of the frame resume; destroyed objects go; a scene load asked for happens.</item>
+/// <item>Routines waiting for the end of the frame resume; destroyed objects go; a scene load asked for happens;
+/// changed preferences are written.</item>
 /// </list>
 /// </remarks>
 public sealed class Runtime
@@ -31,6 +32,7 @@ public sealed class Runtime
     readonly List<Component> heldActivations = new();
     int lifecycleHolds;
     double physicsTime;
+    PreferenceStore? preferences;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -67,6 +69,8 @@ public sealed class Runtime
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
     public MainThreadQueue MainThread { get; } = new();
+    /// <summary>Stored preferences, read from the config folder at first use.</summary>
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(Options.ConfigFolder, PreferenceStore.FileName));
 
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
@@ -135,6 +139,7 @@ public sealed class Runtime
         Routines.ResumeEndOfFrame();
         ProcessDestroys();
         Scenes.ProcessPending();
+        preferences?.SaveIfChanged();
         Clock.EndFrame();
     }
 
