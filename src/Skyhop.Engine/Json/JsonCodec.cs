@@ -13,6 +13,13 @@ internal abstract class JsonCodec
     internal static JsonException Mismatch(ref Utf8JsonReader reader, string expected) =>
         new($"Expected {expected} but found {Describe(reader.TokenType)} at byte {reader.TokenStartIndex}.");
 
+    /// <summary>The current string or key as text; a broken surrogate or UTF-8 sequence is malformed JSON.</summary>
+    internal static string ReadText(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString()!; }
+        catch (InvalidOperationException e) { throw new JsonException($"{e.Message} At byte {reader.TokenStartIndex}.", e); }
+    }
+
     static string Describe(JsonTokenType token) => token switch
     {
         JsonTokenType.StartObject => "an object",

@@ -13,7 +13,8 @@ namespace Skyhop.Engine;
 /// <para>Writing: a text without a value is written as "", a byte array, array or list without a value as [],
 /// a nested record without a value as a new record of its type (its zero values and field initialisers),
 /// so peers always find the keys they expect. Floats and doubles are written in the shortest form that
-/// reads back to the same bits; infinities and NaN as the strings "Infinity", "-Infinity" and "NaN".</para>
+/// reads back to the same bits; infinities and NaN as the strings "Infinity", "-Infinity" and "NaN".
+/// Text is escaped only where JSON requires it and outside ASCII (\u00E9); an unpaired surrogate is written as U+FFFD.</para>
 /// <para>Reading: keys match field names exactly; keys without a field are skipped; a missing key or a
 /// null leaves the field as a new record has it (zero, or its initialiser). A value of the wrong kind,
 /// an integer out of range or malformed JSON throws <see cref="JsonException"/>.</para>

@@ -114,7 +114,7 @@ internal sealed class StringCodec : JsonCodec<string>
     public override void Write(Utf8JsonWriter writer, string? value) => writer.WriteStringValue(value ?? "");
 
     public override string Read(ref Utf8JsonReader reader) =>
-        reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw Mismatch(ref reader, "a string");
+        reader.TokenType == JsonTokenType.String ? ReadText(ref reader) : throw Mismatch(ref reader, "a string");
 
     public override string Empty() => "";
 }

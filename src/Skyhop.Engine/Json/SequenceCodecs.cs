@@ -6,12 +6,28 @@ namespace Skyhop.Engine;
 /// <summary>A byte array as an array of numbers 0..255; a missing array is written as [].</summary>
 internal sealed class ByteArrayCodec : JsonCodec<byte[]>
 {
+    // The array is composed as raw text: a number token per byte through the writer costs several times more.
     public override void Write(Utf8JsonWriter writer, byte[]? value)
     {
-        writer.WriteStartArray();
-        if (value is not null)
-            foreach (var b in value) writer.WriteNumberValue(b);
-        writer.WriteEndArray();
+        if (value is null || value.Length == 0)
+        {
+            writer.WriteRawValue("[]"u8, skipInputValidation: true);
+            return;
+        }
+        var pool = ArrayPool<byte>.Shared;
+        var text = pool.Rent(value.Length * 4 + 1);
+        int n = 0;
+        text[n++] = (byte)'[';
+        foreach (var b in value)
+        {
+            if (b >= 100) text[n++] = (byte)('0' + b / 100);
+            if (b >= 10) text[n++] = (byte)('0' + b / 10 % 10);
+            text[n++] = (byte)('0' + b % 10);
+            text[n++] = (byte)',';
+        }
+        text[n - 1] = (byte)']';
+        writer.WriteRawValue(text.AsSpan(0, n), skipInputValidation: true);
+        pool.Return(text);
     }
 
     public override byte[] Read(ref Utf8JsonReader reader)
@@ -96,7 +112,7 @@ internal sealed class DictionaryCodec<T>(JsonCodec<T> value) : JsonCodec<Diction
         var map = new Dictionary<string, T>();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var key = reader.GetString()!;
+            var key = ReadText(ref reader);
             reader.Read();
             map[key] = reader.TokenType == JsonTokenType.Null ? default! : value.Read(ref reader);
         }

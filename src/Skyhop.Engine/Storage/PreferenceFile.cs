@@ -74,14 +74,14 @@ internal static class PreferenceFile
         if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"Section '{kind}' is not an object.");
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var key = reader.GetString()!;
+            var key = JsonCodec.ReadText(ref reader);
             reader.Read();
             values[key] = kind switch
             {
                 PreferenceKind.Int when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i) => PreferenceValue.Of(i),
                 PreferenceKind.Float when reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f) => PreferenceValue.Of(f),
                 PreferenceKind.Float when reader.TokenType == JsonTokenType.String && NonFinite.TryParse(ref reader, out double named) => PreferenceValue.Of((float)named),
-                PreferenceKind.String when reader.TokenType == JsonTokenType.String => PreferenceValue.Of(reader.GetString()!),
+                PreferenceKind.String when reader.TokenType == JsonTokenType.String => PreferenceValue.Of(JsonCodec.ReadText(ref reader)),
                 _ => throw new JsonException($"Preference '{key}' is not a valid {kind}."),
             };
         }

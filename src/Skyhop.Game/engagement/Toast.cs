@@ -39,8 +39,11 @@ public class Toast : Component
 
     IEnumerator Show(UiRect box, float time)
     {
-        slide = box.TweenAnchorPos(new Vector2(box.AnchoredPosition.X, 0), 0.2f).SetEase(Ease.OutBack).SetUnscaled();
+        slide = Slide(box, 0, 0.2f).SetEase(Ease.OutBack);
         yield return new WaitForSecondsRealtime(time);
-        slide = box.TweenAnchorPos(new Vector2(box.AnchoredPosition.X, HiddenY), 0.25f).SetEase(Ease.OutCubic).SetUnscaled();
+        slide = Slide(box, HiddenY, 0.25f).SetEase(Ease.OutCubic);
     }
+
+    static Tween Slide(UiRect box, float toY, float duration) =>
+        Tweens.Float(box, box.AnchoredPosition.Y, toY, duration, y => box.AnchoredPosition = new Vector2(box.AnchoredPosition.X, y)).SetUnscaled();
 }

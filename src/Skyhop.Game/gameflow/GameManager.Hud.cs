@@ -73,7 +73,8 @@ public partial class GameManager
     /// <summary>Credits one token picked up at <paramref name="coinPos"/>.</summary>
     public void getCoin(Vector3 coinPos, TokenType type)
     {
-        _saveGameManager.User.Memo = "Token from play";
+        var user = _saveGameManager.User;
+        if (user is not null) user.Memo = "Token from play";
         if (Prefs.GetInt("KEY_USER_REVIEW") == 0)
             Prefs.SetInt("KEY_COUNT_TOKEN_TO_REVIEW", Prefs.GetInt("KEY_COUNT_TOKEN_TO_REVIEW") + 1);
 
@@ -93,7 +94,7 @@ public partial class GameManager
         TextMeshSpawner.instance?.spawnText(label, coinPos + new Vector3(0, 3.25f, 0), FloatingTextRotation, 0.5f, 3.0f);
         GameData.TokenInGame += 1;
         SoundManager.instance?.playAudio("Coin");
-        _saveGameManager.User.LevelGetToken = level;
+        if (user is not null) user.LevelGetToken = level;
         Pool.Spawn(Constants.POOL_EFFECT_GET_COIN, coinPos, Quaternion.Identity);
     }
 

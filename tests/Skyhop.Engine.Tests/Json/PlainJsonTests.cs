@@ -21,9 +21,9 @@ public class PlainJsonTests
     [Fact]
     public void Byte_arrays_are_arrays_of_numbers()
     {
-        var request = new Request { EventName = "x", Data = [0, 1, 127, 128, 255] };
+        var request = new Request { EventName = "x", Data = [0, 1, 9, 10, 99, 100, 127, 128, 255] };
         var json = PlainJson.Serialize(request);
-        Assert.EndsWith("\"Data\":[0,1,127,128,255]}", json);
+        Assert.EndsWith("\"Data\":[0,1,9,10,99,100,127,128,255]}", json);
         Assert.Equal(request.Data, PlainJson.Deserialize<Request>(json).Data);
     }
 
@@ -171,6 +171,7 @@ public class PlainJsonTests
     [InlineData("""[1]""")]
     [InlineData("")]
     [InlineData("{")]
+    [InlineData("""{"first_name":"\uD83D"}""")]
     public void Malformed_or_mistyped_json_throws(string json)
     {
         Assert.ThrowsAny<JsonException>(() => PlainJson.Deserialize<Row>(json));
@@ -202,6 +203,13 @@ public class PlainJsonTests
     {
         var e = Assert.Throws<NotSupportedException>(() => PlainJson.Serialize(new WithDate()));
         Assert.Contains("WithDate.When", e.Message);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_are_malformed_json()
+    {
+        byte[] json = [.. "{\"first_name\":\""u8, 0xFF, .. "\"}"u8];
+        Assert.ThrowsAny<JsonException>(() => PlainJson.Deserialize<Row>(json));
     }
 
     [Fact]

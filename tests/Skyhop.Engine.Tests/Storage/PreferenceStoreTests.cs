@@ -149,9 +149,12 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("{\"int\":{\"a\":1.5}}")]
     [InlineData("{\"string\":[]}")]
     [InlineData("{\"int\":{\"a\":1}")]
+    [InlineData("{\"string\":{\"a\":\"\u00FF\"}}")]
+    [InlineData("{\"string\":{\"a\":\"\\uD83D\"}}")]
     public void A_corrupt_file_is_set_aside_with_a_warning_and_defaults_are_used(string content)
     {
-        File.WriteAllText(PrefsPath, content);
+        // Latin-1 turns U+00FF into a lone 0xFF byte: not UTF-8.
+        File.WriteAllText(PrefsPath, content, Encoding.Latin1);
 
         var store = Open();
         Assert.False(store.HasKey("a"));
@@ -159,7 +162,7 @@ public class PreferenceStoreTests : IDisposable
 
         var aside = Assert.Single(folder.Names());
         Assert.StartsWith(PreferenceStore.FileName + ".corrupt-", aside);
-        Assert.Equal(content, File.ReadAllText(folder.File(aside)));
+        Assert.Equal(content, File.ReadAllText(folder.File(aside), Encoding.Latin1));
 
         store.SetInt("a", 3);
         store.Save();
