@@ -1,14 +1,217 @@
+using System.Collections;
+using System.Numerics;
 using Skyhop.Engine;
 
 namespace Skyhop.Game;
 
-/// <summary>One placed piece of a level.</summary>
+/// <summary>
+/// One placed piece of a level: its follow-up list, its optional obstacles (at most one shown), its entry
+/// zone and, on the level-end piece, the flag whose zone plays the flag sequence.
+/// </summary>
 public class WorldBit : Component
 {
     public enum Type { Checkpoint = 0, Walljump = 1, Breakable = 2 }
 
-    public Type type = Type.Checkpoint;
+    const float SlideEndY = -1.5f;
+    const float FlagSlideHeight = 6;
+    static readonly WaitForSeconds BonusPause = new(1);
+    static readonly WaitForSeconds RunOutPause = new(2);
 
-    /// <summary>Puts the piece back as it was when the level was built.</summary>
-    public void resetWorldBit() { }
+    /// <summary>Templates that may follow this one.</summary>
+    public List<WorldBit> matchingWorlds = new();
+    public Transform? flag;
+    public MeshRenderer? flagRenderer;
+    public Cloth? flagCloth;
+    /// <summary>Anchor of an in-world ad board, if the piece has one.</summary>
+    public Transform? adPosPosition;
+    /// <summary>The entry zone.</summary>
+    public BoxCollider? firstCollider;
+    /// <summary>The flag zone of the level-end piece.</summary>
+    public BoxCollider? secondCollider;
+    /// <summary>The first two play when the flag sequence starts.</summary>
+    public ParticleEffect[] particles = [];
+    public GameObject? spikeObs;
+    public GameObject? movementObs;
+    public GameObject? rotateObs;
+    public GameObject? fallFlatObs;
+    /// <summary>Range (min, max) of the spikes' local z; (0, 0) leaves them where they are.</summary>
+    public Vector2 posSpawnObs;
+    /// <summary>Local z positions for the falling platform.</summary>
+    public float[] fallFlatPos = [];
+    bool entered;
+    public Type type = Type.Checkpoint;
+    /// <summary>A template is accepted as the first piece of a level only if this is 0 or more.</summary>
+    public int minimumLevel;
+    /// <summary>Kept with the template; the generator does not read it.</summary>
+    public int maximumLevel;
+    /// <summary>Base chance in percent of showing an obstacle; the level adds to it.</summary>
+    public int percentAppearObstacle = 50;
+    /// <summary>The wall-jump switch that is lowered again when the piece is reset.</summary>
+    public ObjectEnabler? objectEnabler;
+
+    internal bool Entered => entered;
+
+    protected override void Start() => SpawnObstacle();
+
+    /// <summary>Draws the obstacles again, places the ad board and puts crumbled blocks back (continue in place).</summary>
+    public void ReAppear()
+    {
+        SpawnObstacle();
+        ActiveBanner();
+        var stones = GetComponentsInChildren<Stone>();
+        for (int i = 0; i < stones.Length; i++) stones[i].ReAppear();
+    }
+
+    /// <summary>Puts the piece the character died in back as it was: obstacles drawn again, wall lowered or bridge whole.</summary>
+    public void resetWorldBit()
+    {
+        SpawnObstacle();
+        if (type == Type.Walljump)
+        {
+            objectEnabler?.scaleDown();
+            Player.instance?.resetModelRotation();
+        }
+        else
+        {
+            Transform.GetChild(0).GameObject.SetActive(false);
+            Transform.GetChild(1).GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Moves a free in-world ad board to the piece's anchor.</summary>
+    public void ActiveBanner()
+    {
+        if (adPosPosition is null) return;
+        // The boards come with the in-world ads: until the ad container hands them out the anchor stays empty.
+    }
+
+    void SpawnObstacle() => SpawnObstacle(GameRandom.Range(0, 101));
+
+    /// <summary>Hides every optional obstacle, then shows at most one: none when <paramref name="draw"/> (0..100) exceeds the chance.</summary>
+    internal void SpawnObstacle(int draw)
+    {
+        Log.Debug("Spawn Obstacle ------------ ");
+        Span<int> candidates = stackalloc int[3];
+        int count = 0;
+        if (spikeObs is not null) { candidates[count++] = 1; spikeObs.SetActive(false); }
+        if (movementObs is not null) { candidates[count++] = 2; movementObs.SetActive(false); }
+        if (rotateObs is not null) { candidates[count++] = 3; rotateObs.SetActive(false); }
+        fallFlatObs?.SetActive(false);
+        Log.Debug(count.ToString());
+
+        int level = GameManager.instance?.level ?? 1;
+        if (draw > percentAppearObstacle + level || count == 0) return;
+
+        int k = GameRandom.Range(0, count);
+        Log.Debug(Name + "- obsAppearId: " + k + "-" + candidates[k]);
+        switch (candidates[k])
+        {
+            case 1:
+                spikeObs!.SetActive(true);
+                if (posSpawnObs != Vector2.Zero)
+                {
+                    var local = spikeObs.Transform.LocalPosition;
+                    spikeObs.Transform.LocalPosition = new Vector3(local.X, local.Y, GameRandom.Range(posSpawnObs.X, posSpawnObs.Y));
+                }
+                break;
+            case 2:
+                movementObs!.SetActive(true);
+                break;
+            case 3:
+                rotateObs!.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>Switches the flag's cloth and mesh on (called by name 0.2 s into the flag sequence).</summary>
+    public void enableFlag()
+    {
+        if (flagRenderer is not null) flagRenderer.Enabled = true;
+        if (flagCloth is not null) flagCloth.Enabled = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag("Player")) return;
+        var character = other.GameObject.GetComponent<Player>() ?? Player.instance;
+        character?.releaseButton();
+        if (type == Type.Walljump)
+        {
+            if (character is not null) character.wallJumpCounter = 0;
+            return;
+        }
+        if (entered)
+        {
+            StartRoutine(moveFlag(other.GameObject.Transform));
+            return;
+        }
+        if (firstCollider is not null) firstCollider.Enabled = false;
+        entered = true;
+    }
+
+    // The character slides down the pole while the flag goes up; a high enough touch earns a bonus.
+    IEnumerator moveFlag(Transform character)
+    {
+        SwitchOwnColliderOff();
+        particles[0].Play();
+        particles[1].Play();
+        Invoke(nameof(enableFlag), 0.2f);
+        float lerpTime = 2;
+        float elapsed = 0;
+        SoundManager.instance?.playAudio("Victory");
+
+        var p = character.Position;
+        float h = p.Y - SlideEndY;
+        lerpTime = 2 * h / FlagSlideHeight;
+        var characterStart = p;
+        var characterEnd = new Vector3(p.X, SlideEndY, p.Z);
+        var flagStart = flag?.Position ?? Vector3.Zero;
+        var flagEnd = flagStart + (flag?.Forward ?? Vector3.Zero) * p.Y;
+        flagEnd.Y = Math.Clamp(flagEnd.Y, 0, 5) + 1;
+
+        var manager = GameManager.instance;
+        manager?.DeactiveCameraMovement();
+        var player = character.GameObject.GetComponent<Player>();
+        var body = character.GameObject.GetComponent<Rigidbody>();
+
+        if (h > 2)
+        {
+            if (secondCollider is not null) secondCollider.Enabled = false;
+            if (player is not null) player.Enabled = false;
+            if (body is not null) body.IsKinematic = true;
+            manager?.addPoint(FlagBonus(h));
+            yield return BonusPause;
+            while (true)
+            {
+                elapsed = Math.Min(elapsed + Time.DeltaTime, lerpTime);
+                float t = elapsed / lerpTime;
+                character.Position = Vector3.Lerp(characterStart, characterEnd, t);
+                if (flag is not null) flag.Position = Vector3.Lerp(flagStart, flagEnd, t);
+                yield return WaitForEndOfFrame.Instance;
+                if (t >= 1) break;
+            }
+        }
+
+        if (player is not null)
+        {
+            player.Enabled = true;
+            player.animator?.SetTrigger("Run");
+        }
+        if (body is not null) body.IsKinematic = false;
+        yield return RunOutPause;
+
+        SwitchOwnColliderOff();
+        manager?.SaveLevelUpScore();
+        var scenes = Runtime.Current.Scenes;
+        scenes.LoadScene(scenes.ActiveScene?.Name ?? Constants.GAME_SCENE_NAME);
+    }
+
+    /// <summary>The multiplier of the flag bonus for a slide of <paramref name="h"/> units: the integer part of h / 6 × 10.</summary>
+    internal static int FlagBonus(float h) => (int)(h / FlagSlideHeight * 10);
+
+    void SwitchOwnColliderOff()
+    {
+        var own = GetComponent<BoxCollider>();
+        if (own is not null) own.Enabled = false;
+    }
 }

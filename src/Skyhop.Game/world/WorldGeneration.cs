@@ -1,11 +1,31 @@
+using System.Numerics;
 using Skyhop.Engine;
 
 namespace Skyhop.Game;
 
-/// <summary>Builds the level of the game scene.</summary>
+/// <summary>
+/// Builds the level of the game scene once: level L is L − 1 pieces chained by their follow-up lists,
+/// then the level-end piece, <see cref="distance"/> apart along z.
+/// </summary>
 public class WorldGeneration : Component
 {
     public static WorldGeneration? instance;
+
+    /// <summary>The pieces are placed under it.</summary>
+    public Transform? parentWorldMap;
+    /// <summary>Templates the first piece is drawn from.</summary>
+    public List<WorldBit> worldBits = new();
+    WorldBit? currentWorldBit;
+    /// <summary>The piece that closes every level.</summary>
+    public WorldBit? levelEnd;
+    /// <summary>Where the next piece goes.</summary>
+    public Vector3 positionToSpawn;
+    /// <summary>Spacing along z between the origins of consecutive pieces.</summary>
+    public float distance = 30;
+    readonly List<WorldBit> _worldBits = new();
+
+    /// <summary>The placed pieces, in order.</summary>
+    internal IReadOnlyList<WorldBit> PlacedBits => _worldBits;
 
     protected override void Awake() => instance = this;
 
@@ -14,6 +34,43 @@ public class WorldGeneration : Component
         if (instance == this) instance = null;
     }
 
+    protected override void Start() => BuildLevel(GameManager.instance?.level ?? 1);
+
+    internal void BuildLevel(int level)
+    {
+        _worldBits.Clear();
+        for (int i = 0; i < level; i++) _worldBits.Add(generateWorldBit(i, i == level - 1));
+        if (ProgressSlider.instance is not null) ProgressSlider.instance.maximumProgress = positionToSpawn.Z;
+    }
+
+    WorldBit generateWorldBit(int i, bool isLastBit)
+    {
+        var template = getMatchingWorldBit(i);
+        if (isLastBit) template = levelEnd ?? throw new InvalidOperationException("The level has no level-end piece.");
+        var copy = Instantiate(template, positionToSpawn, Quaternion.Identity, parentWorldMap);
+        positionToSpawn = new Vector3(positionToSpawn.X, positionToSpawn.Y, positionToSpawn.Z + distance);
+        return copy;
+    }
+
+    WorldBit getMatchingWorldBit(int _i)
+    {
+        if (currentWorldBit is null)
+        {
+            WorldBit pick;
+            do pick = worldBits[GameRandom.Range(0, worldBits.Count)];
+            while (pick.minimumLevel < _i);
+            currentWorldBit = pick;
+            return pick;
+        }
+        var options = new List<WorldBit>(currentWorldBit.matchingWorlds);
+        if (options.Count == 0) throw new InvalidOperationException($"The piece '{currentWorldBit.Name}' has nothing that may follow it.");
+        currentWorldBit = options[GameRandom.Range(0, options.Count)];
+        return currentWorldBit;
+    }
+
     /// <summary>Draws the obstacles of every placed piece again (continue in place).</summary>
-    public void ReAppearWorld() { }
+    public void ReAppearWorld()
+    {
+        for (int i = 0; i < _worldBits.Count; i++) _worldBits[i].ReAppear();
+    }
 }
