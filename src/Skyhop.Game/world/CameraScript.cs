@@ -3,16 +3,25 @@ using Skyhop.Engine;
 
 namespace Skyhop.Game;
 
-/// <summary>Keeps the camera beside the character along the run and the side axis, never following its height.</summary>
+/// <summary>
+/// Keeps the camera beside the character along the run and the side axis, never following its height, and sizes
+/// the view to the screen's orientation.
+/// </summary>
 public class CameraScript : Component
 {
+    public const float PortraitSize = 13;
+    public const float LandscapeSize = 10;
+
     public static CameraScript? instance;
 
     /// <summary>The camera whose size follows the screen orientation.</summary>
     public Camera? camera;
     GameObject? player;
     Vector3 offset;
+    float _fixedY;
     bool followSet;
+
+    internal Vector3 Offset => offset;
 
     protected override void Awake() => instance = this;
 
@@ -21,28 +30,43 @@ public class CameraScript : Component
         if (instance == this) instance = null;
     }
 
-    // The first enable comes before the character parks itself out of view, so the offset is taken
-    // from the character's place in the scene; the camera is therefore built before the character.
+    // The offset is taken from the character's start, which it keeps while it waits parked out of view
+    // on the home screen.
     protected override void OnEnable()
     {
         if (followSet) return;
-        var found = GameObject.FindGameObjectsWithTag("Player");
-        if (found.Count == 0) return;
+        var character = Player.instance;
+        Vector3 start;
+        if (character is not null && !character.IsDestroyed) start = character.StartPosition;
+        else
+        {
+            var found = GameObject.FindGameObjectsWithTag("Player");
+            if (found.Count == 0) return;
+            start = found[0].Transform.LocalPosition;
+        }
         followSet = true;
-        player = found[0];
-        offset = Transform.LocalPosition - player.Transform.LocalPosition;
+        _fixedY = Transform.LocalPosition.Y;
+        offset = Transform.LocalPosition - start;
     }
 
     protected override void LateUpdate()
     {
+        if (!followSet) return;
+        player ??= Player.instance?.GameObject ?? FirstTagged("Player");
         if (player is null) return;
         var target = player.Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(target.X + offset.X, Transform.LocalPosition.Y, target.Z + offset.Z);
     }
 
-    /// <summary>1 for portrait, 0 for landscape.</summary>
+    static GameObject? FirstTagged(string tag)
+    {
+        var found = GameObject.FindGameObjectsWithTag(tag);
+        return found.Count == 0 ? null : found[0];
+    }
+
+    /// <summary>1 for portrait, 0 for landscape: the orthographic size becomes 13 or 10.</summary>
     public void OnOrientationChanged(int curOrientation)
     {
-        if (camera is not null) camera.OrthographicSize = curOrientation == 1 ? 13 : 10;
+        if (camera is not null) camera.OrthographicSize = curOrientation == 1 ? PortraitSize : LandscapeSize;
     }
 }

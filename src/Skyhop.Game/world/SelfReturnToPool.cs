@@ -14,6 +14,8 @@ public class SelfReturnToPool : Component
     public bool OnlyDeactivate;
     public ObjectType type = ObjectType.Particle;
     public float lifeTime = 1;
+    WaitForSeconds? lifeWait;
+    float lifeWaitSeconds = -1;
 
     protected override void OnEnable()
     {
@@ -28,7 +30,7 @@ public class SelfReturnToPool : Component
         while (true)
         {
             yield return CheckInterval;
-            if (AnyAlive(GameObject)) continue;
+            if (effect.IsAlive) continue;
             if (OnlyDeactivate) GameObject.SetActive(false);
             else Pool.Despawn(GameObject);
             yield break;
@@ -37,17 +39,13 @@ public class SelfReturnToPool : Component
 
     IEnumerator ReturnAfterLifetime()
     {
-        yield return new WaitForSeconds(lifeTime);
+        if (lifeWait is null || lifeWaitSeconds != lifeTime)
+        {
+            lifeWait = new WaitForSeconds(lifeTime);
+            lifeWaitSeconds = lifeTime;
+        }
+        yield return lifeWait;
         Pool.Despawn(GameObject);
     }
 
-    static bool AnyAlive(GameObject root)
-    {
-        var own = root.GetComponent<ParticleEffect>();
-        if (own is not null && own.IsAlive) return true;
-        var children = root.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (AnyAlive(children[i].GameObject)) return true;
-        return false;
-    }
 }

@@ -1,0 +1,46 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+/// <summary>
+/// The game's sound list: every effect and music piece, synthesised once per app process and shared by every
+/// sound manager.
+/// </summary>
+public static class GameSounds
+{
+    public const string Jump = "jump";
+    public const string Coin = "Coin";
+    public const string Death = "death";
+    public const string Victory = "Victory";
+    public const string Button = "Button";
+    /// <summary>The fortune wheel passing a segment.</summary>
+    public const string WheelTick = "Tick";
+
+    static readonly Lazy<AudioClip[]> Effects = new(() =>
+    [
+        Clip(Jump, SoundEffects.Jump()),
+        Clip(Coin, SoundEffects.Coin()),
+        Clip(Death, SoundEffects.Death()),
+        Clip(Victory, SoundEffects.Victory()),
+        Clip(Button, SoundEffects.Button()),
+        Clip(WheelTick, SoundEffects.Tick()),
+    ]);
+
+    static readonly Lazy<AudioClip[]> Music = new(() =>
+    [
+        Clip("SunnyHop", MusicPieces.SunnyHop.Render()),
+        Clip("CloudRun", MusicPieces.CloudRun.Render()),
+        Clip("SkyDrift", MusicPieces.SkyDrift.Render()),
+    ]);
+
+    /// <summary>A fresh list of entries over the shared clips: the effects first, then the music pieces.</summary>
+    public static List<SoundManager.Audio> CreateAll()
+    {
+        var list = new List<SoundManager.Audio>();
+        foreach (var c in Effects.Value) list.Add(new SoundManager.Audio(c.Name, c, SoundManager.ClipType.SFX));
+        foreach (var c in Music.Value) list.Add(new SoundManager.Audio(c.Name, c, SoundManager.ClipType.Music));
+        return list;
+    }
+
+    static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.SampleRate);
+}
