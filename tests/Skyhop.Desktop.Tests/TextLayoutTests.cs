@@ -1,0 +1,113 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Desktop.Tests;
+
+public class TextLayoutTests
+{
+    /// <summary>A monospaced stand-in typeface: every character advances half its line box.</summary>
+    sealed class Mono : IGlyphMetrics
+    {
+        public int GlyphIndex(int codePoint) => codePoint;
+        public float Advance(int glyph, float lineBox) => lineBox / 2f;
+    }
+
+    const float Em = 10f;
+    static readonly float Cell = Em * TextLayout.LineHeightPerEm / 2f;
+    static readonly float LineBox = Em * TextLayout.LineHeightPerEm;
+
+    static TextLayout Lay(float wrap, LineAlign align, params TextPiece[] pieces)
+    {
+        var layout = new TextLayout();
+        layout.Build(pieces, new Mono(), wrap, align);
+        return layout;
+    }
+
+    static TextPiece Text(string text, float em = Em) => new(text, em, Color.White);
+
+    /// <summary>The drawn glyphs line by line; a gap of a cell or more between glyphs reads as a space.</summary>
+    static string Lines(TextLayout layout) => string.Join("|", layout.Glyphs
+        .GroupBy(g => MathF.Round(g.Position.Y))
+        .Select(line =>
+        {
+            var text = new System.Text.StringBuilder();
+            float x = 0;
+            foreach (var g in line)
+            {
+                if (text.Length > 0 && g.Position.X - x > Cell * 0.5f) text.Append(' ');
+                text.Append((char)g.Glyph);
+                x = g.Position.X + Cell;
+            }
+            return text.ToString();
+        }));
+
+    [Theory]
+    [InlineData("one two three", 8, "one two|three")]
+    [InlineData("one two three", 7, "one two|three")]
+    [InlineData("one two three", 6, "one|two|three")]
+    [InlineData("one two three", 0, "one two three")]
+    [InlineData("abcdefghij", 4, "abcd|efgh|ij")]
+    [InlineData("ab\ncd", 0, "ab|cd")]
+    [InlineData("a  b", 2, "a|b")]
+    public void Lines_break_at_spaces_and_long_words_break_where_they_must(string text, int cells, string expected) =>
+        Assert.Equal(expected, Lines(Lay(cells * Cell, LineAlign.Left, Text(text))));
+
+    [Fact]
+    public void Trailing_spaces_do_not_count_towards_the_width_used_for_alignment()
+    {
+        var layout = Lay(8 * Cell, LineAlign.Right, Text("one two three"));
+        Assert.Equal(7 * Cell, layout.Width, 3);
+        // "three" (5 cells) sits against the right edge of the widest line ("one two", 7 cells).
+        var t = layout.Glyphs.First(g => g.Glyph == 't' && g.Position.Y > 0);
+        Assert.Equal(2 * Cell, t.Position.X, 3);
+        Assert.Equal(2, layout.LineCount);
+        Assert.Equal(2 * LineBox, layout.Height, 3);
+    }
+
+    [Fact]
+    public void Centred_lines_share_a_centre()
+    {
+        var layout = Lay(0, LineAlign.Center, Text("abcd\nab"));
+        var a2 = layout.Glyphs.Where(g => g.Glyph == 'a').Last();
+        Assert.Equal(Cell, a2.Position.X, 3);
+    }
+
+    [Fact]
+    public void Sizes_on_one_line_share_a_baseline_and_the_line_is_as_high_as_its_largest_text()
+    {
+        var layout = Lay(0, LineAlign.Left, Text("x"), Text("Y", 2 * Em));
+        var small = layout.Glyphs[0];
+        var big = layout.Glyphs[1];
+        float Baseline(PlacedGlyph g) => g.Position.Y + g.LineBox / TextLayout.LineHeightPerEm * TextLayout.AscentPerEm;
+        Assert.Equal(Baseline(big), Baseline(small), 3);
+        Assert.Equal(0f, big.Position.Y, 3);
+        Assert.Equal(2 * LineBox, layout.Height, 3);
+        Assert.Equal(Cell, big.Position.X, 3);
+    }
+
+    [Fact]
+    public void An_inline_sprite_takes_its_place_in_the_line()
+    {
+        var layout = Lay(0, LineAlign.Left, Text("+1 "), new TextPiece("coin2", Em, Color.White, IsSprite: true), Text("!"));
+        var sprite = Assert.Single(layout.Sprites);
+        Assert.Equal("coin2", sprite.Name);
+        Assert.Equal(3 * Cell, sprite.Position.X, 3);
+        var bang = layout.Glyphs.Single(g => g.Glyph == '!');
+        Assert.True(bang.Position.X >= sprite.Position.X + sprite.Side);
+        // The sprite sits about on the text: its square overlaps the line box.
+        Assert.InRange(sprite.Position.Y + sprite.Side, LineBox * 0.6f, LineBox * 1.1f);
+    }
+
+    [Fact]
+    public void A_text_ending_in_a_line_break_keeps_its_empty_last_line() =>
+        Assert.Equal(2, Lay(0, LineAlign.Left, Text("ab\n")).LineCount);
+
+    [Fact]
+    public void Laying_out_again_replaces_the_previous_text()
+    {
+        var layout = new TextLayout();
+        layout.Build([Text("long text here")], new Mono());
+        layout.Build([Text("hi")], new Mono());
+        Assert.Equal("hi", Lines(layout));
+        Assert.Equal(2 * Cell, layout.Width, 3);
+    }
+}
