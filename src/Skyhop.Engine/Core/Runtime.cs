@@ -14,6 +14,7 @@ namespace Skyhop.Engine;
 /// <item>Work posted from other threads runs; routines waiting on a frame, on seconds or on a condition resume;
 /// delayed calls fire; tweens advance (scaled or unscaled).</item>
 /// <item>After-frame calls.</item>
+/// <item>Animators, trails, particles and cloth advance (scaled time); sounds advance (unscaled time).</item>
 /// <item>The host draws.</item>
 /// <item>Routines waiting for the end of the frame resume; destroyed objects go; a scene load asked for happens.</item>
 /// </list>
@@ -49,6 +50,7 @@ public sealed class Runtime
         Pools = new ObjectPools(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
+        Presentation = new PresentationSystem(this);
     }
 
     /// <summary>The runtime the static facades (Time, Input, Screen, ...) read.</summary>
@@ -66,6 +68,7 @@ public sealed class Runtime
     public ObjectPools Pools { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
+    public PresentationSystem Presentation { get; }
     public MainThreadQueue MainThread { get; } = new();
 
     public int ScreenWidth { get; private set; }
@@ -129,6 +132,9 @@ public sealed class Runtime
 
         foreach (var c in lateUpdates.Begin())
             if (c!.live) Guard(c, static c => c.LateUpdate());
+
+        Presentation.AfterFrame(Clock.DeltaTime);
+        Audio.Update(Clock.UnscaledDeltaTime);
 
         draw?.Invoke();
 

@@ -1,0 +1,49 @@
+namespace Skyhop.Engine;
+
+/// <summary>What a run of rich text is: characters, an inline sprite, or a line break.</summary>
+public enum TextRunKind { Text, Sprite, LineBreak }
+
+/// <summary>
+/// One stretch of rich text in a single style. Text runs point into the source string (no copy is made);
+/// <see cref="Size"/> 0 and a null <see cref="Color"/> mean the label's own size and colour.
+/// </summary>
+public readonly struct TextRun
+{
+    internal TextRun(TextRunKind kind, string source, int start, int length, float size, Color? color, bool bold, string? sprite = null, int spriteIndex = 0)
+    {
+        Kind = kind;
+        Source = source;
+        Start = start;
+        Length = length;
+        Size = size;
+        Color = color;
+        Bold = bold;
+        Sprite = sprite;
+        SpriteIndex = spriteIndex;
+    }
+
+    public TextRunKind Kind { get; }
+    /// <summary>The whole rich-text string the run was parsed from.</summary>
+    public string Source { get; }
+    public int Start { get; }
+    public int Length { get; }
+    /// <summary>Size set by a size tag, or 0 for the label's size.</summary>
+    public float Size { get; }
+    /// <summary>Colour set by a colour tag, or null for the label's colour.</summary>
+    public Color? Color { get; }
+    public bool Bold { get; }
+    /// <summary>Name of the inline sprite (a sprite run).</summary>
+    public string? Sprite { get; }
+    /// <summary>Index given with the inline sprite.</summary>
+    public int SpriteIndex { get; }
+
+    /// <summary>The characters of a text run (the tag of a sprite run).</summary>
+    public ReadOnlySpan<char> Text => Source.AsSpan(Start, Length);
+
+    public override string ToString() => Kind switch
+    {
+        TextRunKind.Text => Text.ToString(),
+        TextRunKind.Sprite => $"[sprite {Sprite} {SpriteIndex}]",
+        _ => "\n",
+    };
+}
