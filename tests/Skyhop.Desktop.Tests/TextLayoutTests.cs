@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Skyhop.Engine;
 
 namespace Skyhop.Desktop.Tests;
@@ -15,14 +16,13 @@ public class TextLayoutTests
     static readonly float Cell = Em * TextLayout.LineHeightPerEm / 2f;
     static readonly float LineBox = Em * TextLayout.LineHeightPerEm;
 
-    static TextLayout Lay(float wrap, LineAlign align, params TextPiece[] pieces)
+    /// <summary>Lays out rich text at 10 units an em; a size tag gives the em directly.</summary>
+    static TextLayout Lay(string richText, float wrap = 0, LineAlign align = LineAlign.Left)
     {
         var layout = new TextLayout();
-        layout.Build(pieces, new Mono(), wrap, align);
+        layout.Build(CollectionsMarshal.AsSpan(RichText.Parse(richText)), Em, 1f, Color.White, new Mono(), wrap, align);
         return layout;
     }
-
-    static TextPiece Text(string text, float em = Em) => new(text, em, Color.White);
 
     /// <summary>The drawn glyphs line by line; a gap of a cell or more between glyphs reads as a space.</summary>
     static string Lines(TextLayout layout) => string.Join("|", layout.Glyphs
@@ -49,12 +49,12 @@ public class TextLayoutTests
     [InlineData("ab\ncd", 0, "ab|cd")]
     [InlineData("a  b", 2, "a|b")]
     public void Lines_break_at_spaces_and_long_words_break_where_they_must(string text, int cells, string expected) =>
-        Assert.Equal(expected, Lines(Lay(cells * Cell, LineAlign.Left, Text(text))));
+        Assert.Equal(expected, Lines(Lay(text, cells * Cell)));
 
     [Fact]
     public void Trailing_spaces_do_not_count_towards_the_width_used_for_alignment()
     {
-        var layout = Lay(8 * Cell, LineAlign.Right, Text("one two three"));
+        var layout = Lay("one two three", 8 * Cell, LineAlign.Right);
         Assert.Equal(7 * Cell, layout.Width, 3);
         // "three" (5 cells) sits against the right edge of the widest line ("one two", 7 cells).
         var t = layout.Glyphs.First(g => g.Glyph == 't' && g.Position.Y > 0);
@@ -66,7 +66,7 @@ public class TextLayoutTests
     [Fact]
     public void Centred_lines_share_a_centre()
     {
-        var layout = Lay(0, LineAlign.Center, Text("abcd\nab"));
+        var layout = Lay("abcd\nab", align: LineAlign.Center);
         var a2 = layout.Glyphs.Where(g => g.Glyph == 'a').Last();
         Assert.Equal(Cell, a2.Position.X, 3);
     }
@@ -74,7 +74,7 @@ public class TextLayoutTests
     [Fact]
     public void Sizes_on_one_line_share_a_baseline_and_the_line_is_as_high_as_its_largest_text()
     {
-        var layout = Lay(0, LineAlign.Left, Text("x"), Text("Y", 2 * Em));
+        var layout = Lay("x<size=20>Y</size>");
         var small = layout.Glyphs[0];
         var big = layout.Glyphs[1];
         float Baseline(PlacedGlyph g) => g.Position.Y + g.LineBox / TextLayout.LineHeightPerEm * TextLayout.AscentPerEm;
@@ -87,7 +87,7 @@ public class TextLayoutTests
     [Fact]
     public void An_inline_sprite_takes_its_place_in_the_line()
     {
-        var layout = Lay(0, LineAlign.Left, Text("+1 "), new TextPiece("coin2", Em, Color.White, IsSprite: true), Text("!"));
+        var layout = Lay("+1 <sprite=\"coin2\" index=0>!");
         var sprite = Assert.Single(layout.Sprites);
         Assert.Equal("coin2", sprite.Name);
         Assert.Equal(3 * Cell, sprite.Position.X, 3);
@@ -98,15 +98,22 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Colour_tags_colour_their_runs_and_the_rest_keeps_the_base_colour()
+    {
+        var layout = Lay("a<color=#FF0000>b</color>c");
+        Assert.Equal([Color.White, new Color(1, 0, 0), Color.White], layout.Glyphs.Select(g => g.Color));
+    }
+
+    [Fact]
     public void A_text_ending_in_a_line_break_keeps_its_empty_last_line() =>
-        Assert.Equal(2, Lay(0, LineAlign.Left, Text("ab\n")).LineCount);
+        Assert.Equal(2, Lay("ab\n").LineCount);
 
     [Fact]
     public void Laying_out_again_replaces_the_previous_text()
     {
         var layout = new TextLayout();
-        layout.Build([Text("long text here")], new Mono());
-        layout.Build([Text("hi")], new Mono());
+        layout.Build(CollectionsMarshal.AsSpan(RichText.Parse("long text here")), Em, 1f, Color.White, new Mono());
+        layout.Build(CollectionsMarshal.AsSpan(RichText.Parse("hi")), Em, 1f, Color.White, new Mono());
         Assert.Equal("hi", Lines(layout));
         Assert.Equal(2 * Cell, layout.Width, 3);
     }

@@ -1,25 +1,22 @@
 using System.Numerics;
+using Skyhop.Engine;
 
 namespace Skyhop.Desktop;
 
-/// <summary>A piece of styled text, an inline sprite (then <see cref="Text"/> is its name) or a line break.</summary>
-/// <param name="Size">Em size in the layout's units (pixels, or world units for 3D labels).</param>
-public readonly record struct TextPiece(string Text, float Size, Engine.Color Color, bool Bold = false,
-    bool IsSprite = false, bool IsLineBreak = false);
-
 /// <summary>A glyph placed by a layout: its index in the font, the top-left of its line box, the line box's height, its style.</summary>
-public readonly record struct PlacedGlyph(int Glyph, Vector2 Position, float LineBox, Engine.Color Color, bool Bold);
+public readonly record struct PlacedGlyph(int Glyph, Vector2 Position, float LineBox, Color Color, bool Bold);
 
 /// <summary>An inline sprite placed by a layout: its name and square (top-left, side).</summary>
-public readonly record struct PlacedSprite(string Name, Vector2 Position, float Side, Engine.Color Tint);
+public readonly record struct PlacedSprite(string Name, Vector2 Position, float Side, Color Tint);
 
 /// <summary>Horizontal placement of lines within the block.</summary>
 public enum LineAlign { Left, Center, Right }
 
 /// <summary>
-/// Lays out styled pieces into lines: word wrapping at a width, lines of mixed sizes sharing a
+/// Lays out rich-text runs into lines: word wrapping at a width, lines of mixed sizes sharing a
 /// baseline, inline sprites about a line high. Positions are from the top-left of the text block,
-/// y down. The lists are reused, so laying out allocates nothing once they have grown.
+/// y down, in the units of the sizes given (screen pixels, or world units for 3D labels). The lists
+/// are reused, so laying out allocates nothing once they have grown.
 /// </summary>
 public sealed class TextLayout
 {
@@ -35,7 +32,7 @@ public sealed class TextLayout
 
     enum Kind { Glyph, Space, Sprite, Break }
 
-    readonly record struct Item(Kind Kind, int Glyph, string? Sprite, float Advance, float Em, Engine.Color Color, bool Bold);
+    readonly record struct Item(Kind Kind, int Glyph, string? Sprite, float Advance, float Em, Color Color, bool Bold);
     readonly record struct Line(int Start, int End, float Width, float Em);
 
     readonly List<Item> items = new();
@@ -48,38 +45,74 @@ public sealed class TextLayout
     public float Width { get; private set; }
     public float Height { get; private set; }
     public int LineCount => lines.Count;
+    /// <summary>Where the text ends: the right end of the last line and the top of its line box.</summary>
+    public Vector2 End { get; private set; }
+    /// <summary>Height of the last line's box.</summary>
+    public float LastLineHeight { get; private set; }
 
+    /// <param name="em">The em size of runs without a size tag.</param>
+    /// <param name="sizeTagToEm">Turns the number of a size tag into an em size in layout units.</param>
+    /// <param name="color">The colour of runs without a colour tag.</param>
     /// <param name="wrapWidth">Lines break at spaces to fit this width; 0 or less never wraps.</param>
-    public void Build(IReadOnlyList<TextPiece> pieces, IGlyphMetrics font, float wrapWidth = 0, LineAlign align = LineAlign.Left)
+    public void Build(ReadOnlySpan<TextRun> runs, float em, float sizeTagToEm, Color color, IGlyphMetrics font,
+        float wrapWidth = 0, LineAlign align = LineAlign.Left)
     {
         items.Clear(); lines.Clear(); glyphs.Clear(); sprites.Clear();
         // An empty last line (text ending in a line break) is as high as the text before it.
-        float lastEm = 0;
-        for (int p = 0; p < pieces.Count; p++)
+        float lastEm = em;
+        for (int r = 0; r < runs.Length; r++)
         {
-            AddItems(pieces[p], font);
-            if (!pieces[p].IsLineBreak || lastEm == 0) lastEm = pieces[p].Size;
+            var run = runs[r];
+            float runEm = run.Size > 0 ? run.Size * sizeTagToEm : em;
+            var runColor = run.Color ?? color;
+            switch (run.Kind)
+            {
+                case TextRunKind.LineBreak:
+                    items.Add(new Item(Kind.Break, 0, null, 0, lastEm, runColor, false));
+                    break;
+                case TextRunKind.Sprite:
+                    items.Add(new Item(Kind.Sprite, 0, run.Sprite, runEm * (SpritePerEm + SpriteGapPerEm), runEm, runColor, false));
+                    lastEm = runEm;
+                    break;
+                default:
+                    AddGlyphs(run.Text, runEm, runColor, run.Bold, font);
+                    lastEm = runEm;
+                    break;
+            }
         }
         BreakLines(wrapWidth, lastEm);
         Place(align);
     }
 
-    void AddItems(TextPiece piece, IGlyphMetrics font)
+    /// <summary>The width of text on one line at an em size, tags skipped and sprites counted.</summary>
+    public static float MeasureLine(ReadOnlySpan<TextRun> runs, float em, IGlyphMetrics font)
     {
-        if (piece.IsLineBreak) { items.Add(new Item(Kind.Break, 0, null, 0, piece.Size, piece.Color, false)); return; }
-        if (piece.IsSprite)
+        float width = 0;
+        foreach (var run in runs)
         {
-            items.Add(new Item(Kind.Sprite, 0, piece.Text, piece.Size * (SpritePerEm + SpriteGapPerEm), piece.Size, piece.Color, false));
-            return;
+            if (run.Kind == TextRunKind.Sprite) width += em * (SpritePerEm + SpriteGapPerEm);
+            else if (run.Kind == TextRunKind.Text) width += MeasurePlain(run.Text, em, run.Bold, font);
         }
-        float lineBox = piece.Size * LineHeightPerEm;
-        foreach (char c in piece.Text)
+        return width;
+    }
+
+    /// <summary>The width of plain text (no tags) at an em size.</summary>
+    public static float MeasurePlain(ReadOnlySpan<char> text, float em, bool bold, IGlyphMetrics font)
+    {
+        float lineBox = em * LineHeightPerEm, width = 0;
+        foreach (char c in text) width += font.Advance(font.GlyphIndex(c), lineBox);
+        return bold ? width * BoldWidening : width;
+    }
+
+    void AddGlyphs(ReadOnlySpan<char> text, float em, Color color, bool bold, IGlyphMetrics font)
+    {
+        float lineBox = em * LineHeightPerEm;
+        foreach (char c in text)
         {
             if (c == '\r') continue;
-            if (c == '\n') { items.Add(new Item(Kind.Break, 0, null, 0, piece.Size, piece.Color, false)); continue; }
             int glyph = font.GlyphIndex(c);
-            float advance = font.Advance(glyph, lineBox) * (piece.Bold ? BoldWidening : 1f);
-            items.Add(new Item(c == ' ' ? Kind.Space : Kind.Glyph, glyph, null, advance, piece.Size, piece.Color, piece.Bold));
+            float advance = font.Advance(glyph, lineBox) * (bold ? BoldWidening : 1f);
+            items.Add(new Item(c == ' ' ? Kind.Space : Kind.Glyph, glyph, null, advance, em, color, bold));
         }
     }
 
@@ -157,6 +190,14 @@ public sealed class TextLayout
                 }
                 x += item.Advance;
             }
+            float lineStart = align switch
+            {
+                LineAlign.Center => (widest - line.Width) / 2f,
+                LineAlign.Right => widest - line.Width,
+                _ => 0f,
+            };
+            End = new Vector2(lineStart + line.Width, top);
+            LastLineHeight = line.Em * LineHeightPerEm;
             top += line.Em * LineHeightPerEm;
         }
         Width = widest;
