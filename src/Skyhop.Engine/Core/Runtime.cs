@@ -16,7 +16,8 @@ namespace Skyhop.Engine;
 /// <item>After-frame calls.</item>
 /// <item>Animators, trails, particles and cloth advance (scaled time); sounds advance (unscaled time).</item>
 /// <item>The host draws.</item>
-/// <item>Routines waiting for the end of the frame resume; destroyed objects go; a scene load asked for happens.</item>
+/// <item>Routines waiting for the end of the frame resume; destroyed objects go; a scene load asked for happens;
+/// changed preferences are written.</item>
 /// </list>
 /// </remarks>
 public sealed class Runtime
@@ -32,6 +33,7 @@ public sealed class Runtime
     readonly List<Component> heldActivations = new();
     int lifecycleHolds;
     double physicsTime;
+    PreferenceStore? preferences;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -70,6 +72,8 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public PresentationSystem Presentation { get; }
     public MainThreadQueue MainThread { get; } = new();
+    /// <summary>Stored preferences, read from the config folder at first use.</summary>
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(Options.ConfigFolder, PreferenceStore.FileName));
 
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
@@ -141,6 +145,7 @@ public sealed class Runtime
         Routines.ResumeEndOfFrame();
         ProcessDestroys();
         Scenes.ProcessPending();
+        preferences?.SaveIfChanged();
         Clock.EndFrame();
     }
 

@@ -14,11 +14,14 @@ public static class Input
     public const Key OneTouchKey = Key.Space;
 
     /// <summary>The pointer or the one-touch key went down this frame.</summary>
-    public static bool GetPrimaryDown() => S.PointerWentDown || S.GetKeyDown(OneTouchKey);
+    public static bool GetPrimaryDown() => S.PointerWentDown || (KeyIsOneTouch && S.GetKeyDown(OneTouchKey));
     /// <summary>The pointer or the one-touch key went up this frame.</summary>
-    public static bool GetPrimaryUp() => S.PointerWentUp || S.GetKeyUp(OneTouchKey);
+    public static bool GetPrimaryUp() => S.PointerWentUp || (KeyIsOneTouch && S.GetKeyUp(OneTouchKey));
     /// <summary>The pointer or the one-touch key is held.</summary>
-    public static bool GetPrimary() => S.PointerHeld || S.GetKey(OneTouchKey);
+    public static bool GetPrimary() => S.PointerHeld || (KeyIsOneTouch && S.GetKey(OneTouchKey));
+
+    // While a text field has the focus, Space types a space rather than pressing the one-touch control.
+    static bool KeyIsOneTouch => Runtime.Current.Ui.FocusedInput is null;
 
     public static bool GetPointerDown() => S.PointerWentDown;
     public static bool GetPointerUp() => S.PointerWentUp;

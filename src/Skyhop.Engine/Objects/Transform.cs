@@ -16,6 +16,9 @@ public sealed class Transform : Component
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool worldDirty = true;
 
+    /// <summary>Counts re-parentings anywhere, so caches of "which body owns this collider" know when to look again.</summary>
+    internal static int HierarchyVersion;
+
     public Transform? Parent => parent;
     public Transform Root { get { var t = this; while (t.parent is not null) t = t.parent; return t; } }
     public int ChildCount => children.Count;
@@ -167,6 +170,7 @@ public sealed class Transform : Component
     {
         parent?.children.Remove(this);
         parent = newParent;
+        HierarchyVersion++;
         newParent?.children.Add(this);
         MarkDirty();
     }

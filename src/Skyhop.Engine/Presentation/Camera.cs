@@ -24,7 +24,7 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
 
     /// <summary>Width over height of the screen.</summary>
-    public static float Aspect => Runtime.Current.ScreenWidth / (float)Runtime.Current.ScreenHeight;
+    public float Aspect => Runtime.Current.ScreenWidth / (float)Runtime.Current.ScreenHeight;
 
     /// <summary>Screen pixels (from the top-left corner) of a world point.</summary>
     public Vector2 WorldToScreen(Vector3 world)

@@ -1,8 +1,8 @@
 namespace Skyhop.Engine;
 
 /// <summary>
-/// The unit shapes a mesh renderer draws, centred on the object's origin and scaled by its transform.
-/// Each fits the unit cube except the cylinder and capsule, which are 2 tall along Y (diameter 1).
+/// The unit shapes a mesh renderer draws: each fills the unit cube centred on the object's origin
+/// (−0.5..0.5 on every axis) and is scaled by the transform.
 /// </summary>
 public enum MeshShape
 {
@@ -10,9 +10,9 @@ public enum MeshShape
     Box,
     /// <summary>Diameter 1.</summary>
     Sphere,
-    /// <summary>Diameter 1, height 2 along Y.</summary>
+    /// <summary>Diameter 1, height 1 along Y.</summary>
     Cylinder,
-    /// <summary>Diameter 1, height 2 along Y including the round ends.</summary>
+    /// <summary>Diameter 0.5, height 1 along Y including the round ends (scale (2, 2, 2) for the usual 1 × 2 body).</summary>
     Capsule,
     /// <summary>1 × 1 in the XY plane, its face towards −Z (towards a camera looking along +Z).</summary>
     Quad,

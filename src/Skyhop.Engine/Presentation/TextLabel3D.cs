@@ -18,7 +18,7 @@ public sealed class TextLabel3D : Component
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, text) || value == text) return;
+            if (value == text) return;
             text = value;
             RichText.Parse(text, runs);
         }

@@ -1,0 +1,33 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+/// <summary>What a host needs from the game: its scenes, the scene to open first and the fields of the run report.</summary>
+public static class GameSetup
+{
+    public const string FirstScene = Constants.GAME_SCENE_NAME;
+
+    /// <summary>Registers the game's scenes and its report fields; once per app process.</summary>
+    public static void RegisterScenes(SceneManager scenes)
+    {
+        RunStats.Reset();
+        GameSprites.RegisterAll();
+        scenes.Register(Constants.GAME_SCENE_NAME, MainScene.Build);
+        FillReport();
+    }
+
+    /// <summary>Defines the game's fields of the report a host writes at the end of a run.</summary>
+    public static void FillReport()
+    {
+        HostReport.Set("level", () => GameManager.instance?.level ?? GameData.Instance.Level);
+        HostReport.Set("score", () => GameManager.instance?.score ?? 0);
+        HostReport.Set("highScore", () => Prefs.GetInt("HighScore"));
+        HostReport.Set("bestLevel", () => GameData.Instance.HighScore);
+        HostReport.Set("hearts", () => GameData.Instance.Heart);
+        HostReport.Set("inventoryHearts", () => GameData.Instance.InventoryHeart);
+        HostReport.Set("coins", () => GameData.Instance.Coin);
+        HostReport.Set("yellowTokens", () => GameData.Instance.YellowToken);
+        HostReport.Set("runsStarted", () => RunStats.RunsStarted);
+        HostReport.Set("deaths", () => RunStats.Deaths);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Numerics;
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+// Starting, pausing, scoring and ending the run.
+public partial class GameManager
+{
+    static readonly WaitForSecondsRealtime StreakEffectDelay = new(0.1f);
+    static readonly WaitForSeconds ReloadDelay = new(0.1f);
+    static readonly WaitForSeconds OneSecond = new(1f);
+
+    /// <summary>The Play button: spends a heart (unless it is already paid) and starts the run.</summary>
+    public void OnPlayGameTap()
+    {
+        Log.Debug("Play Game: " + IsRestartLevel);
+        if (GameData.Instance.Heart <= 0 && !IsRestartLevel)
+        {
+            ShowNoMoreHeartToPlay();
+            return;
+        }
+        foreach (var o in objectsToDisableOnStartGame) o.SetActive(false);
+        foreach (var o in objectsToEnableOnStartGame) o.SetActive(true);
+        if (!IsRestartLevel)
+        {
+            TrackingManager.Instance?.TrackEvent(TrackingEventID.USE_HEART, [0, 1]);
+            LivesSystem.instance?.RemoveLife();
+        }
+        play();
+    }
+
+    void play()
+    {
+        IsRestartLevel = false;
+        showAd();
+        isHomceScene = false;
+        pauseGame(false);
+        flagText?.GameObject.SetActive(true);
+        Character.StartRun();
+        ActiveCameraMovement();
+        RunStats.RunsStarted++;
+        StartRoutine(PlayStreakEffectSoon());
+    }
+
+    IEnumerator PlayStreakEffectSoon()
+    {
+        yield return StreakEffectDelay;
+        streakPartifleSystem?.Play();
+    }
+
+    void showAd() => AdsManager.Instance?.OnRequestShowInterstitial();
+
+    /// <summary>Pauses or resumes the run: the character's trail and animation stop with it; the time scale stays.</summary>
+    public void pauseGame(bool p)
+    {
+        paused = p;
+        var character = Player.instance;
+        var animator = character?.animator;
+        if (p && animator is not null) animationSpeed = animator.Speed;
+        if (character?.trailParticle is { } trail)
+        {
+            if (p) trail.Stop();
+            else trail.Play();
+        }
+        if (animator is not null) animator.Speed = p ? 0 : animationSpeed;
+    }
+
+    /// <summary>A landing or the flag bonus: the multiplier times the current streak; the score may fall below 0.</summary>
+    public void addPoint(int scoreMultiplier)
+    {
+        score += scoreMultiplier * Character.currentPerfectStreak;
+        updateScore();
+    }
+
+    void updateScore()
+    {
+        if (scoreText is not null) scoreText.Text = score.ToString();
+    }
+
+    public void SetCheckpoint(Vector3 checkpoint) => lastCheckpoint = checkpoint + new Vector3(0, 0.6f, 0);
+
+    /// <summary>The flag was reached: the next scene plays the next level at once with this score.</summary>
+    public void SaveLevelUpScore()
+    {
+        IsPlayImmediately = true;
+        GameData.Instance.Level += 1;
+        Prefs.SetInt("LevelUpScore", score);
+    }
+
+    /// <summary>The character died here: the skull effect.</summary>
+    public void Dead(Vector3 deathPosition)
+    {
+        RunStats.Deaths++;
+        Pool.Spawn(Constants.POOL_EFFECT_DEATH, deathPosition, Quaternion.Identity);
+    }
+
+    /// <summary>Ends the run: records the best score and goes back to level 1, on the home screen or straight into a new run.</summary>
+    public void lose(Vector3 deathPosition, bool isPlayImmediately)
+    {
+        SoundManager.instance?.playAudio("death");
+        Character.disablePlayer(false);
+        IsPlayImmediately = isPlayImmediately;
+        TrackingManager.Instance?.TrackEvent(TrackingEventID.END_ROUND, [level, GameData.TokenInGame]);
+        GameData.TokenInGame = 0;
+        if (score > highScore)
+        {
+            highScore = score;
+            Prefs.SetInt("HighScore", highScore);
+            if (highScoreText is not null) highScoreText.Text = highScore.ToString();
+        }
+        GameData.Instance.Level = 1;
+        StartRoutine(ReloadAfterShortWait());
+    }
+
+    IEnumerator ReloadAfterShortWait()
+    {
+        yield return ReloadDelay;
+        ReloadActiveScene();
+    }
+
+    /// <summary>Replays the same level with its heart already paid.</summary>
+    public void RestartLevel()
+    {
+        Log.Debug("Restart Level");
+        IsRestartLevel = true;
+        ReloadActiveScene();
+    }
+
+    public void reloadSceneAfterDelay(float delay) => StartRoutine(ReloadByIndexAfter(delay));
+
+    IEnumerator ReloadByIndexAfter(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        var scenes = Runtime.Current.Scenes;
+        scenes.LoadScene(scenes.ActiveScene?.BuildIndex ?? 0);
+    }
+
+    static void ReloadActiveScene()
+    {
+        var scenes = Runtime.Current.Scenes;
+        scenes.LoadScene(scenes.ActiveScene?.Name ?? Constants.GAME_SCENE_NAME);
+    }
+
+    /// <summary>Continue in place: back to the last checkpoint, the world redrawn, then a 3-2-1 countdown.</summary>
+    public void rewardPlayer() => StartRoutine(ContinueInPlace());
+
+    IEnumerator ContinueInPlace()
+    {
+        Character.PrepareToRun(lastCheckpoint);
+        if (lastWorldBit is not null && lastWorldBit.type is WorldBit.Type.Walljump or WorldBit.Type.Breakable)
+            lastWorldBit.resetWorldBit();
+        worldGeneration?.ReAppearWorld();
+        for (int n = 3; n >= 1; n--)
+        {
+            ShowCountDown(n);
+            yield return OneSecond;
+        }
+        countDownText?.GameObject.SetActive(false);
+        pauseGame(false);
+        Character.enablePlayer();
+    }
+
+    void ShowCountDown(int value)
+    {
+        if (countDownText is null) return;
+        countDownText.GameObject.SetActive(true);
+        countDownText.Text = value.ToString();
+    }
+
+    /// <summary>The home button during a run: freezes the game and asks whether to go home.</summary>
+    public void OnHomeTap()
+    {
+        pauseGame(true);
+        Time.TimeScale = 0;
+        panelYesNo?.Open(Constants.RETURN_HOME_TITLE, "YES", "NO", ReturnHome, ResumeFromHomeDialog);
+    }
+
+    void ReturnHome()
+    {
+        Time.TimeScale = 1;
+        GameData.Instance.Level = 1;
+        ReloadActiveScene();
+    }
+
+    void ResumeFromHomeDialog()
+    {
+        Time.TimeScale = 1;
+        pauseGame(false);
+    }
+
+    public void DeactiveCameraMovement()
+    {
+        foreach (var c in cameraMoves) c.Enabled = false;
+    }
+
+    public void ActiveCameraMovement()
+    {
+        foreach (var c in cameraMoves) c.Enabled = true;
+    }
+}

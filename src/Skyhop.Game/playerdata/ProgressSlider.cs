@@ -1,0 +1,46 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+/// <summary>The level progress bar with the current and next level numbers.</summary>
+public class ProgressSlider : Component
+{
+    public static ProgressSlider instance = null!;
+
+    public Label? currentLevelText;
+    public Label? nextLevelText;
+    public Slider? progressSlider;
+    /// <summary>How far along the level the character is (its z).</summary>
+    public float currentProgress;
+    /// <summary>The distance at which the level is complete.</summary>
+    public float maximumProgress;
+    public int currentLevel;
+
+    public float percentageCompleted => currentProgress / maximumProgress * 100;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
+    public void updateLevelTexts()
+    {
+        if (currentLevelText is not null) currentLevelText.Text = currentLevel.ToString();
+        if (nextLevelText is not null) nextLevelText.Text = (currentLevel + 1).ToString();
+    }
+
+    public void updateLevelTexts(int _currentLevel)
+    {
+        currentLevel = _currentLevel;
+        updateLevelTexts();
+    }
+
+    public void updateProgressBar() => updateProgressBar(currentProgress, maximumProgress);
+
+    public void updateProgressBar(float currentProgress, float maximumProgress)
+    {
+        if (progressSlider is not null) progressSlider.Value = currentProgress / maximumProgress;
+    }
+}

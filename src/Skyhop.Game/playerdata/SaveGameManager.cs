@@ -1,0 +1,309 @@
+using System.Text;
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+/// <summary>
+/// The store of the player's data: builds the account record and the save pack when the user data
+/// arrives, writes the save at the end of every frame that asked for one (a guest's to the save file
+/// and the preferences) and reports each frame's changes to the server for a signed-in player.
+/// </summary>
+public sealed class SaveGameManager
+{
+    /// <summary>Preference of a guest's purple-token total.</summary>
+    public const string KEY_PLAYER_APPLE = "Player's Apple";
+    /// <summary>Preference of a guest's hearts plus inventory hearts.</summary>
+    public const string KEY_PLAYER_HEART = "Player's Heart";
+    const string GuestUserID = "Local User";
+    const int GuestHeartsAtFirstStart = 10;
+    const int GuestWatchAdsTokenAmount = 15;
+    const float GuestDelayShowInterstitial = 150;
+    // From this supporter tier up banner and interstitial ads are off.
+    const int AdFreeSupporterLevel = 3;
+
+    static SaveGameManager? instance;
+
+    /// <summary>The store; made on first read.</summary>
+    public static SaveGameManager Instance => instance ??= new SaveGameManager();
+
+    /// <summary>The guest's save file: the persistent data folder followed by "/playerSave.json".</summary>
+    public static string saveGamePath = "";
+
+    PlayerSavePack? savedPack;
+    UserData? userData;
+    /// <summary>A save is due at the end of this frame.</summary>
+    public bool isRequestSave;
+    bool isDirty;
+    bool isSendDataToServer;
+    string referralLink = Constants.DEFAULT_REFERRAL_LINK;
+    string stringSavedPack = "";
+    APIManager? apiManager;
+    readonly SaveFile saveFile;
+    readonly Action<RequestUserInfor> onUserInforSuccess;
+    readonly Action<string> onUserInforFailed, onUpdateSuccess, onUpdateFailed;
+
+    SaveGameManager()
+    {
+        saveGamePath = DataFolder.Path + "/playerSave.json";
+        saveFile = new SaveFile(saveGamePath);
+        onUserInforSuccess = OnRequestUserInforSuccess;
+        onUserInforFailed = OnRequestUserInforFailed;
+        onUpdateSuccess = OnUpdateUserInforSuccess;
+        onUpdateFailed = OnUpdateUserInforFailed;
+        TakeServerClient();
+    }
+
+    // The server client is taken at construction; a store made before it exists takes it at the first load.
+    void TakeServerClient()
+    {
+        if (apiManager is not null || APIManager.Instance is null) return;
+        apiManager = APIManager.Instance;
+        apiManager.OnRequestUserInforSuccess.Add(onUserInforSuccess);
+        apiManager.OnRequestUserInforFailed.Add(onUserInforFailed);
+        apiManager.OnUpdateUserInforSuccess.Add(onUpdateSuccess);
+        apiManager.OnUpdateUserInforFailed.Add(onUpdateFailed);
+    }
+
+    /// <summary>True once the player's data has arrived (the pack and the account record exist).</summary>
+    public bool HasData => savedPack is not null && userData is not null;
+    /// <summary>The current save pack; exists once the player's data has arrived.</summary>
+    public PlayerSavePack SavedPack => savedPack ?? throw NoDataYet();
+    /// <summary>The current account record; exists once the player's data has arrived.</summary>
+    public UserData User => userData ?? throw NoDataYet();
+    /// <summary>The player's referral link.</summary>
+    public string ReferralLink => referralLink;
+
+    static InvalidOperationException NoDataYet() => new("The player's data has not arrived yet.");
+
+    static bool IsGuest => LoginService.CurLoginServiceType == LoginServiceType.GUEST;
+
+    // ---- loading ----
+
+    /// <summary>
+    /// Starts loading the player's data: a server request for a signed-in player; for a guest the
+    /// success handlers are called at once with a record made from the preferences.
+    /// </summary>
+    public void DoLoadSavedGame(LoginServiceType loginType)
+    {
+        TakeServerClient();
+        if (apiManager is null)
+        {
+            Log.Error("The player's data cannot be loaded: no server client exists.");
+            return;
+        }
+        if (loginType != LoginServiceType.GUEST)
+        {
+            apiManager.RequestUserInfor();
+            return;
+        }
+        if (apiManager.OnRequestUserInforSuccess.Count == 0) return;
+        var record = new RequestUserInfor
+        {
+            UserID = GuestUserID,
+            Token = Prefs.GetInt(KEY_PLAYER_APPLE, 0),
+            Heart = Prefs.GetInt(KEY_PLAYER_HEART, GuestHeartsAtFirstStart),
+        };
+        var handlers = apiManager.OnRequestUserInforSuccess.ToArray();
+        foreach (var handler in handlers) handler(record);
+    }
+
+    /// <summary>Builds the data model from the user data: account record, settings, save pack, weekly counters.</summary>
+    public void OnRequestUserInforSuccess(RequestUserInfor infor)
+    {
+        GameData.Instance.InventoryHeart = 0;
+        referralLink = Constants.DEFAULT_REFERRAL_LINK;
+        userData = new UserData(infor.UserID, infor.Token, infor.Heart, infor.SupporterLevel, infor.TierExpired);
+
+        ApplySettings(infor);
+        AdsManager.Instance?.ActiveAds(infor.SupporterLevel < AdFreeSupporterLevel);
+
+        savedPack = IsGuest ? LoadGuestPack() : LoadServerPack(infor.GameSave);
+        AlignWeeklyCounters(savedPack.SaveData, infor.LeaderboardScore);
+
+        _ = new NotificationManager();
+    }
+
+    void ApplySettings(RequestUserInfor infor)
+    {
+        if (IsGuest)
+        {
+            Constants.WatchAdsTokenAmount = GuestWatchAdsTokenAmount;
+            _ = new TokenSpawnManager(Constants.DEFAULT_PERCENT_APPEAR_PURPLE_TOKEN, Constants.DEFAULT_PERCENT_APPEAR_YELLOW_TOKEN);
+            InterstitialAdModule.DelayShowInterstitial = GuestDelayShowInterstitial;
+            return;
+        }
+        if (!string.IsNullOrEmpty(infor.ReferralLink)) referralLink = infor.ReferralLink;
+        var ads = infor.GameConfig;
+        if (ads is not null && (ads.time_show_ads > 0 || ads.token_per_ads >= 1))
+        {
+            Constants.WatchAdsTokenAmount = ads.token_per_ads;
+            InterstitialAdModule.DelayShowInterstitial = ads.time_show_ads;
+        }
+        var odds = infor.TokenConfig;
+        if (odds is not null && (odds.percent_appear_purple_token > 0 || odds.percent_appear_yellow_token > 0))
+            _ = new TokenSpawnManager(odds.percent_appear_purple_token, odds.percent_appear_yellow_token);
+        else
+            _ = new TokenSpawnManager(Constants.DEFAULT_PERCENT_APPEAR_PURPLE_TOKEN, Constants.DEFAULT_PERCENT_APPEAR_YELLOW_TOKEN);
+    }
+
+    // The save file, else its backup; a new pack at the first start or when neither can be read.
+    PlayerSavePack LoadGuestPack()
+    {
+        if (saveFile.TryRead(PlayerSavePack.FromSaveText, out var pack, out bool fromBackup))
+        {
+            // Restore the file from the backup at the next save.
+            if (fromBackup) isRequestSave = true;
+            return pack;
+        }
+        isRequestSave = true;
+        return new PlayerSavePack();
+    }
+
+    PlayerSavePack LoadServerPack(byte[]? gameSave)
+    {
+        if (gameSave is null || gameSave.Length == 0)
+        {
+            isRequestSave = true;
+            return new PlayerSavePack();
+        }
+        try
+        {
+            return PlayerSavePack.FromSaveText(Encoding.UTF8.GetString(gameSave));
+        }
+        catch (FormatException e)
+        {
+            Log.Error($"The server's save cannot be read: {e.Message}");
+            return savedPack ?? new PlayerSavePack();
+        }
+    }
+
+    // Keeps the week's counters in line with the server's leaderboard score; 0 means a new week (and always for a guest).
+    static void AlignWeeklyCounters(PlayerSaveData save, int leaderboardScore)
+    {
+        if (leaderboardScore != 0)
+        {
+            if (leaderboardScore > save.YellowToken + save.PurpleTokenInWeek)
+                save.PurpleTokenInWeek = leaderboardScore - save.YellowToken;
+            return;
+        }
+        save.YellowToken = 0;
+        save.PurpleTokenInWeek = 0;
+    }
+
+    /// <summary>A failed fetch is retried by the boot flow.</summary>
+    public void OnRequestUserInforFailed(string msg) { }
+    /// <summary>The answer to a report is not used.</summary>
+    public void OnUpdateUserInforSuccess(string msg) { }
+    /// <summary>A refused report is not repeated.</summary>
+    public void OnUpdateUserInforFailed(string msg) { }
+
+    // ---- saving ----
+
+    /// <summary>Asks for a save; it is made at the end of the frame.</summary>
+    public void OnRequestSaveGame() => isRequestSave = true;
+
+    public void OnMarkDirty() => isDirty = true;
+
+    public void SaveIfDirty()
+    {
+        if (isDirty) isRequestSave = true;
+    }
+
+    /// <summary>
+    /// The end-of-frame step (the game session manager calls it after every frame): a due save, then a
+    /// due report; in a frame without a report the unreported changes are cleared.
+    /// </summary>
+    public void OnEndOfFrame()
+    {
+        if (isRequestSave) DoSaveGame();
+        if (isSendDataToServer)
+        {
+            SendData();
+            return;
+        }
+        if (userData is null) return;
+        userData.Memo = "";
+        userData.DifToken = 0;
+        userData.DifHeart = 0;
+        userData.LevelGetToken = 0;
+    }
+
+    /// <summary>The app goes to the background (true) or comes back: a pending save is written at once when pausing.</summary>
+    public void OnApplicationPause(bool pause)
+    {
+        // The system may end a paused app without another frame, so a requested save is not left waiting either.
+        if (pause && (isDirty || isRequestSave)) DoSaveGame();
+    }
+
+    /// <summary>Writes the save: a guest's to the preferences and the save file, a signed-in player's as the next report.</summary>
+    public void DoSaveGame()
+    {
+        // Nothing to write before the player's data has arrived; the request stays for the first frame after.
+        if (savedPack is null || userData is null) return;
+        bool guest = IsGuest;
+        if (guest)
+        {
+            Prefs.SetInt(KEY_PLAYER_APPLE, userData.Token);
+            Prefs.SetInt(KEY_PLAYER_HEART, userData.Heart + GameData.Instance.InventoryHeart);
+        }
+        stringSavedPack = savedPack.ToSaveText();
+        if (guest) WriteGuestSave();
+        else isSendDataToServer = true;
+        isDirty = false;
+        isRequestSave = false;
+    }
+
+    void WriteGuestSave()
+    {
+        try
+        {
+            Prefs.Save();
+            saveFile.Write(stringSavedPack);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The save could not be written to '{saveGamePath}': {e.Message}");
+        }
+    }
+
+    /// <summary>Reports this frame's changes with the whole save text, then clears them.</summary>
+    public void SendData()
+    {
+        isSendDataToServer = false;
+        if (userData is null) return;
+        var gameData = GameData.Instance;
+        var report = new UserInfor
+        {
+            UserID = userData.UserID,
+            Token = userData.DifToken,
+            YellowToken = gameData.DifYellowToken,
+            Heart = userData.DifHeart,
+            GameSave = Encoding.ASCII.GetBytes(stringSavedPack),
+            Memo = userData.Memo,
+            Level = userData.LevelGetToken,
+        };
+        userData.Memo = "";
+        userData.DifToken = 0;
+        userData.DifHeart = 0;
+        userData.LevelGetToken = 0;
+        gameData.DifYellowToken = 0;
+        apiManager?.UpdateUserInfor(report);
+    }
+
+    // Removes the store's handlers from the server client's lists.
+    void Discard()
+    {
+        if (apiManager is null) return;
+        apiManager.OnRequestUserInforSuccess.Remove(onUserInforSuccess);
+        apiManager.OnRequestUserInforFailed.Remove(onUserInforFailed);
+        apiManager.OnUpdateUserInforSuccess.Remove(onUpdateSuccess);
+        apiManager.OnUpdateUserInforFailed.Remove(onUpdateFailed);
+    }
+
+    /// <summary>Discards the store (a fresh app process, for tests).</summary>
+    internal static void Reset()
+    {
+        instance?.Discard();
+        instance = null;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+/// <summary>What sits above the screens: the yes/no question, the toast and the busy overlay.</summary>
+public static class DialogBuilder
+{
+    public static PanelYesNo YesNo(Canvas canvas)
+    {
+        var dim = UiBuilder.Panel(canvas, "YesNoDialog", SceneStyle.Dim);
+        var body = UiBuilder.Image(dim, "Popup", SceneStyle.Cream, new Vector2(860, 600), cornerRadius: 56, raycastTarget: true);
+        var title = UiBuilder.Label(body, "Title", "", SceneStyle.BigTextSize, SceneStyle.Ink, TextAlign.Center,
+            new Vector2(760, 260), UiAnchor.Top, new Vector2(0, -60));
+        var yes = UiParts.BigButton(body, "Yes", "YES", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark, UiAnchor.Bottom, new Vector2(-190, 70),
+            new Vector2(330, 150), SceneStyle.BigTextSize);
+        var no = UiParts.BigButton(body, "No", "NO", SceneStyle.Coral, Color.FromHex("#C94848"), UiAnchor.Bottom, new Vector2(190, 70),
+            new Vector2(330, 150), SceneStyle.BigTextSize);
+
+        var panel = dim.GameObject.AddComponent<PanelYesNo>(p =>
+        {
+            p.popup = body.Transform;
+            p.txtTitle = title;
+            p.txtOkBtn = yes.GameObject.GetComponentInChildren<Label>();
+            p.txtNoBtn = no.GameObject.GetComponentInChildren<Label>();
+        });
+        yes.OnClick += panel.ClickOkBtn;
+        no.OnClick += panel.ClickNoBtn;
+        dim.GameObject.SetActive(false);
+        return panel;
+    }
+
+    public static Toast Toast(Canvas canvas)
+    {
+        var box = UiBuilder.Image(canvas, "Toast", SceneStyle.Ink.WithAlpha(0.92f), new Vector2(900, 120), UiAnchor.Top, new Vector2(0, 150),
+            cornerRadius: 60);
+        var text = UiBuilder.Label(box, "ToastText", "", SceneStyle.TextSize - 6, Color.White);
+        return canvas.GameObject.AddComponent<Toast>(t =>
+        {
+            t.toast = box.Rect;
+            t.textToast = text;
+        });
+    }
+
+    public static GameObject Loading(Canvas canvas)
+    {
+        var dim = UiBuilder.Panel(canvas, "Loading", SceneStyle.Dim);
+        UiBuilder.Label(dim, "LoadingText", "LOADING ...", SceneStyle.BigTextSize, Color.White);
+        dim.GameObject.SetActive(false);
+        return dim.GameObject;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+/// <summary>The home screen: title, level, the Play button, the settings group and the account corner.</summary>
+public static class HomeScreenBuilder
+{
+    public static GameObject Build(Canvas canvas, GameManager manager)
+    {
+        var home = UiBuilder.Group(canvas, "HomeScreen");
+
+        UiParts.ShadowedLabel(home, "Title", "SKYHOP", SceneStyle.TitleSize, Color.White, new Vector2(1000, 240), UiAnchor.Top, new Vector2(0, -330));
+        UiBuilder.Label(home, "Tagline", "Hold to jump. Hold again in the air.", SceneStyle.SmallTextSize, SceneStyle.Cream, TextAlign.Center,
+            new Vector2(1000, 60), UiAnchor.Top, new Vector2(0, -475));
+
+        UiBuilder.Label(home, "LevelCaption", "LEVEL", SceneStyle.TextSize, SceneStyle.Cream, TextAlign.Right,
+            new Vector2(300, 80), UiAnchor.Bottom, new Vector2(-155, 520));
+        manager.levelText = UiParts.ShadowedLabel(home, "LevelText", "1", SceneStyle.BigTextSize + 8, Color.White, new Vector2(300, 90),
+            UiAnchor.Bottom, new Vector2(155, 522), TextAlign.Left);
+
+        var play = UiParts.BigButton(home, "Play", "PLAY", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark, UiAnchor.Bottom, new Vector2(0, 300),
+            new Vector2(540, 190), 100);
+        play.OnClick += manager.OnPlayGameTap;
+        home.GameObject.AddComponent<PlayKeyShortcut>(k => k.playButton = play);
+
+        BuildSettings(home, manager);
+        BuildAccount(home, manager);
+        return home.GameObject;
+    }
+
+    // A gear that opens a column of three switches below it.
+    static void BuildSettings(UiRect home, GameManager manager)
+    {
+        var corner = UiBuilder.Node(home, "SettingsCorner").Place(UiAnchor.TopLeft, new Vector2(36, -190), new Vector2(120, 520));
+        var group = UiBuilder.Node(corner, "SettingsGroup").Stretch();
+        var music = UiParts.IconButton(group, "Music", GameSprites.MusicOn, SceneStyle.Sky, UiAnchor.Top, new Vector2(0, -130), 110);
+        music.OnClick += () => manager.switchAudioSettings((int)SoundManager.ClipType.Music);
+        var sfx = UiParts.IconButton(group, "Sfx", GameSprites.SfxOn, SceneStyle.Sky, UiAnchor.Top, new Vector2(0, -255), 110);
+        sfx.OnClick += () => manager.switchAudioSettings((int)SoundManager.ClipType.SFX);
+        var vibration = UiParts.IconButton(group, "Vibration", GameSprites.VibrationOn, SceneStyle.Sky, UiAnchor.Top, new Vector2(0, -380), 110);
+        vibration.OnClick += manager.SwitchVibrationOnOff;
+
+        var gear = UiParts.IconButton(corner, "Settings", GameSprites.Settings, SceneStyle.Violet, UiAnchor.Top, Vector2.Zero, 120);
+        gear.OnClick += manager.OnSettingButtonClick;
+
+        manager.musicButton = music.TargetGraphic;
+        manager.sfxButton = sfx.TargetGraphic;
+        manager.vibrationButton = vibration.TargetGraphic;
+        manager.musicOnImage = GameSprites.MusicOn;
+        manager.musicOffImage = GameSprites.MusicOff;
+        manager.sfxOnImage = GameSprites.SfxOn;
+        manager.sfxOffImage = GameSprites.SfxOff;
+        manager.vibrationOnImage = GameSprites.VibrationOn;
+        manager.vibrationOffImage = GameSprites.VibrationOff;
+
+        // The group starts closed; the manager's "IsClose" switch opens and closes it.
+        var animator = group.GameObject.AddComponent<Animator>();
+        animator.SetBool("IsClose", true);
+        manager.settingGroupAnimator = animator;
+        group.GameObject.AddComponent<SettingsGroupMotion>(m => m.switches = [music.Rect, sfx.Rect, vibration.Rect]);
+    }
+
+    // Sign-in is not there yet: the button says so.
+    static void BuildAccount(UiRect home, GameManager manager)
+    {
+        var login = UiParts.BigButton(home, "Login", "SIGN IN", SceneStyle.Violet, SceneStyle.Ink, UiAnchor.BottomLeft, new Vector2(36, 60),
+            new Vector2(300, 110), SceneStyle.SmallTextSize);
+        login.OnClick += () => Toast.Instance?.ShowToast("Sign-in is coming soon", 1.5f);
+        manager.loginBtn = login.GameObject;
+
+        var logout = UiParts.BigButton(home, "Logout", "SIGN OUT", SceneStyle.Coral, SceneStyle.Ink, UiAnchor.BottomLeft, new Vector2(36, 60),
+            new Vector2(300, 110), SceneStyle.SmallTextSize);
+        logout.GameObject.SetActive(false);
+        manager.logoutBtn = logout.GameObject;
+
+        var name = UiParts.Pill(home, "PlayerName", UiAnchor.BottomRight, new Vector2(-36, 60), new Vector2(360, 110));
+        manager.nameTxt = UiBuilder.Label(name, "NameText", "Guest", SceneStyle.SmallTextSize, Color.White);
+        name.GameObject.SetActive(false);
+        manager.gameNamePanel = name.GameObject;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+/// <summary>The bar along the top that both the home screen and the run show: hearts with the refill countdown, the best score, the tokens.</summary>
+public static class TopBarBuilder
+{
+    public static void Build(Canvas canvas, GameManager manager)
+    {
+        var bar = UiBuilder.Group(canvas, "TopBar");
+
+        // Hearts: the box two levels above the count is the one that punches when hearts change.
+        var hearts = UiParts.Pill(bar, "Hearts", UiAnchor.TopLeft, new Vector2(36, -40), new Vector2(360, 116));
+        var content = UiBuilder.Group(hearts, "HeartsContent");
+        UiBuilder.Image(content, "HeartIcon", Color.White, new Vector2(96), UiAnchor.Left, new Vector2(18, 2), sprite: GameSprites.Heart);
+        manager.heartText = UiBuilder.Label(content, "HeartText", "10", SceneStyle.BigTextSize, Color.White, TextAlign.Left,
+            new Vector2(105, 90), UiAnchor.Left, new Vector2(120, 6));
+        manager.cooldownText = UiBuilder.Label(content, "Cooldown", "MAX", SceneStyle.SmallTextSize, SceneStyle.Sunny, TextAlign.Left,
+            new Vector2(120, 60), UiAnchor.Left, new Vector2(228, 2));
+        manager.heartPanel = hearts.GameObject;
+
+        var best = UiParts.Pill(bar, "Best", UiAnchor.Top, new Vector2(0, -40), new Vector2(260, 116));
+        UiBuilder.Label(best, "BestCaption", "BEST", SceneStyle.SmallTextSize - 6, SceneStyle.Sunny, TextAlign.Center,
+            new Vector2(240, 50), UiAnchor.Top, new Vector2(0, -10));
+        manager.highScoreText = UiBuilder.Label(best, "BestText", "0", SceneStyle.TextSize, Color.White, TextAlign.Center,
+            new Vector2(240, 66), UiAnchor.Bottom, new Vector2(0, 10));
+
+        var coins = UiParts.Pill(bar, "Coins", UiAnchor.TopRight, new Vector2(-36, -40), new Vector2(300, 116));
+        UiBuilder.Label(coins, "CoinIcon", "<sprite=\"coin2\" index=0>", 84, Color.White, TextAlign.Center,
+            new Vector2(100, 100), UiAnchor.Left, new Vector2(14, 0));
+        manager.coinsText = UiBuilder.Label(coins, "CoinsText", "0", SceneStyle.BigTextSize, Color.White, TextAlign.Left,
+            new Vector2(170, 90), UiAnchor.Left, new Vector2(120, 6));
+
+        var detail = UiParts.IconButton(bar, "CoinDetail", GameSprites.PurpleToken, SceneStyle.Violet, UiAnchor.TopRight, new Vector2(-36, -170), 90);
+        detail.OnClick += manager.OpenPopupCoinDetail;
+        manager.buttonCoinDetail = detail.GameObject;
+    }
+}

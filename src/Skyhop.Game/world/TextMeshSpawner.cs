@@ -1,0 +1,41 @@
+using System.Collections;
+using System.Numerics;
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+/// <summary>Floating 3D labels from the "Text3D" pool that rise and fade out in two seconds.</summary>
+public class TextMeshSpawner : Component
+{
+    const float FadePerSecond = 0.5f;
+    const float RisePerSecond = 3f;
+
+    public static TextMeshSpawner? instance;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Shows a label; it always fades in 2 s and rises 6 units, whatever the two speeds say.</summary>
+    public void spawnText(string text, Vector3 position, Quaternion rotation, float fadeSpeed, float moveSpeed) =>
+        StartRoutine(Float(text, position, rotation));
+
+    IEnumerator Float(string text, Vector3 position, Quaternion rotation)
+    {
+        var item = Pool.Spawn(Constants.POOL_EFFECT_3D_TEXT, position, rotation);
+        var label = item.GetComponentInChildren<TextLabel3D>();
+        if (label is null) yield break;
+        label.Alpha = 1;
+        label.Text = text;
+        while (label.Alpha > 0)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            label.Alpha -= FadePerSecond * Time.DeltaTime;
+            item.Transform.Translate(new Vector3(0, RisePerSecond * Time.DeltaTime, 0));
+        }
+        Pool.Despawn(item);
+    }
+}

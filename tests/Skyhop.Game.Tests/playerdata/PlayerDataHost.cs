@@ -1,0 +1,115 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Game.Tests.PlayerData;
+
+/// <summary>The server client as tests see it: answers the user-data fetch with <see cref="Answer"/> and keeps every report.</summary>
+public sealed class RecordingApiManager : APIManager
+{
+    public RequestUserInfor Answer = new() { UserID = "u-42", Token = 100, Heart = 5 };
+    public readonly List<UserInfor> Reports = new();
+
+    public override void RequestUserInfor()
+    {
+        foreach (var handler in OnRequestUserInforSuccess.ToArray()) handler(Answer);
+    }
+
+    public override void UpdateUserInfor(UserInfor userInfor) => Reports.Add(userInfor);
+}
+
+/// <summary>Calls the save store after every frame and on pause, as the game session manager does.</summary>
+public sealed class EndOfFrameDriver : Component
+{
+    protected override void LateUpdate() => SaveGameManager.Instance.OnEndOfFrame();
+    protected override void OnApplicationPause(bool paused) => SaveGameManager.Instance.OnApplicationPause(paused);
+}
+
+/// <summary>Collects the error lines of the engine's log while it lives.</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly Action<LogLevel, string> previous = Log.Sink;
+
+    public LogCapture() => Log.Sink = (level, message) => { if (level == LogLevel.Error) Errors.Add(message); };
+
+    public List<string> Errors { get; } = new();
+
+    public void Dispose() => Log.Sink = previous;
+}
+
+/// <summary>
+/// A fresh app process over a data folder: a headless game scene with the server client, the lives
+/// system and the end-of-frame driver, and a wall clock that runs with the frames and can jump ahead.
+/// </summary>
+public sealed class PlayerDataHost
+{
+    public static readonly DateTime Start = new(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc);
+
+    double wall;
+
+    public PlayerDataHost(string? folder = null, LoginServiceType login = LoginServiceType.GUEST, Action<RecordingApiManager>? server = null)
+    {
+        Folder = folder ?? Directory.CreateTempSubdirectory("skyhop-data-").FullName;
+        ResetAppProcess(login);
+        Host = new HeadlessHost(scenes => scenes.Register("Game", _ =>
+        {
+            var api = new GameObject("APIManager").AddComponent<RecordingApiManager>();
+            server?.Invoke(api);
+            new GameObject("AdsManager").AddComponent<AdsManager>();
+            new GameObject("LivesSystem").AddComponent<LivesSystem>();
+            new GameObject("Driver").AddComponent<EndOfFrameDriver>();
+        }), new RuntimeOptions
+        {
+            DataFolder = Path.Combine(Folder, "data"),
+            ConfigFolder = Path.Combine(Folder, "config"),
+            WallClock = () => wall,
+        });
+        Host.Runtime.Scenes.LoadScene("Game");
+        Step();
+        Data.SetStartTime(Start);
+    }
+
+    public string Folder { get; }
+    public HeadlessHost Host { get; }
+    public GameData Data => GameData.Instance;
+    public SaveGameManager Store => SaveGameManager.Instance;
+    public LivesSystem Lives => LivesSystem.instance!;
+    public RecordingApiManager Server => (RecordingApiManager)APIManager.Instance!;
+    public string SavePath => SaveGameManager.saveGamePath;
+    public string SaveText => File.ReadAllText(SavePath);
+
+    /// <summary>Loads the player's data as the boot flow does.</summary>
+    public PlayerDataHost Load()
+    {
+        Store.DoLoadSavedGame(LoginService.CurLoginServiceType);
+        return this;
+    }
+
+    /// <summary>Moves the wall clock (and so the game's UTC clock) without running frames.</summary>
+    public void Advance(double seconds) => wall += seconds;
+
+    /// <summary>Runs frames; the wall clock moves by each frame's length before it runs.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            wall += Host.FrameTime;
+            Host.Step();
+        }
+    }
+
+    /// <summary>The game's clock as saved ticks, <paramref name="secondsFromNow"/> away.</summary>
+    public long TicksFromNow(double secondsFromNow) => Data.UTCNow.AddSeconds(secondsFromNow).Ticks;
+
+    static void ResetAppProcess(LoginServiceType login)
+    {
+        GameData.Reset();
+        APIManager.Instance = null;
+        LivesSystem.instance = null;
+        AdsManager.Instance = null;
+        GameManager.instance = null;
+        TokenSpawnManager.Instance = null;
+        NotificationManager.Instance = null;
+        Constants.WatchAdsTokenAmount = 15;
+        InterstitialAdModule.DelayShowInterstitial = 150;
+        LoginService.CurLoginServiceType = login;
+    }
+}
