@@ -105,6 +105,17 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Inline_sprites_keep_their_own_colours_whatever_colours_the_text()
+    {
+        var layout = new TextLayout();
+        var dark = new Color(0.1f, 0.1f, 0.2f);
+        layout.Build(CollectionsMarshal.AsSpan(RichText.Parse("5 <sprite=\"heart\" index=0> <color=#FF0000><sprite=\"coin2\" index=0></color>")),
+            Em, 1f, dark, new Mono());
+        Assert.All(layout.Sprites, s => Assert.Equal(Color.White, s.Tint));
+        Assert.Equal(dark, layout.Glyphs[0].Color);
+    }
+
+    [Fact]
     public void A_text_ending_in_a_line_break_keeps_its_empty_last_line() =>
         Assert.Equal(2, Lay("ab\n").LineCount);
 

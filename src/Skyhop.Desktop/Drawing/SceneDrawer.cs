@@ -23,6 +23,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly UnitMesh quad = UnitMesh.Quad();
     readonly UnitMesh wedge = UnitMesh.Wedge();
     readonly FlagMesh flag = new();
+    readonly SoftDot dot = new();
     readonly LabelDrawer labels;
     readonly List<(float Depth, MeshRenderer Renderer)> seeThrough = new();
     readonly List<MeshRenderer> unlit = new();
@@ -201,18 +202,20 @@ public sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    static void Billboard(Vector3 centre, float size, in ViewFrame view, Raylib_cs.Color color)
+    void Billboard(Vector3 centre, float size, in ViewFrame view, Raylib_cs.Color color)
     {
         var right = view.Right * (size * 0.5f);
         var up = view.Up * (size * 0.5f);
         Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(dot.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vertex(centre - right + up);
-        Vertex(centre - right - up);
-        Vertex(centre + right - up);
-        Vertex(centre + right + up);
+        Rlgl.TexCoord2f(0, 0); Vertex(centre - right + up);
+        Rlgl.TexCoord2f(0, 1); Vertex(centre - right - up);
+        Rlgl.TexCoord2f(1, 1); Vertex(centre + right - up);
+        Rlgl.TexCoord2f(1, 0); Vertex(centre + right + up);
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     void DrawFlags(ReadOnlySpan<Cloth> cloths, in ViewFrame view)
@@ -241,5 +244,9 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
-    public void Dispose() => light.Dispose();
+    public void Dispose()
+    {
+        light.Dispose();
+        dot.Dispose();
+    }
 }

@@ -31,11 +31,11 @@ public static class ShowcaseScene
     static void BuildWorld()
     {
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(-4f, 6f, -14f);
+        camera.Transform.Position = new Vector3(-3.6f, 1.1f, -13f);
         camera.Transform.EulerAngles = new Vector3(16f, 18f, 0f);
         camera.AddComponent<Camera>(c =>
         {
-            c.OrthographicSize = 6.5f;
+            c.OrthographicSize = 8.5f;
             c.BackgroundColor = Sky;
         });
         new GameObject("Sky").AddComponent<SkyGradient>(s =>
@@ -55,24 +55,24 @@ public static class ShowcaseScene
 
         // Turned boxes, one spinning.
         var coral = new Material("Coral", Coral);
-        Box("Crate", new Vector3(-2.4f, 0.9f, 0f), new Vector3(0.9f, 0.9f, 0.9f), coral).Transform.EulerAngles = new Vector3(0f, 35f, 0f);
-        Box("Spinner", new Vector3(2.4f, 2.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f), new Material("Violet", Violet))
+        Box("Crate", new Vector3(-3.2f, -1.9f, 0.2f), new Vector3(0.9f, 0.9f, 0.9f), coral).Transform.EulerAngles = new Vector3(0f, 35f, 0f);
+        Box("Spinner", new Vector3(2.6f, 1.9f, 0f), new Vector3(0.8f, 0.8f, 0.8f), new Material("Violet", Violet))
             .GameObject.AddComponent<Spin>(s => s.DegreesPerSecond = new Vector3(40f, 70f, 0f));
 
         // The other shapes.
-        Shape("Ball", MeshShape.Sphere, new Vector3(-3.2f, -1.55f, 0f), new Vector3(0.8f), new Material("Sky", Sky));
+        Shape("Ball", MeshShape.Sphere, new Vector3(-2.7f, 0.2f, 0f), new Vector3(0.8f), new Material("Sky", Sky));
         Shape("Post", MeshShape.Cylinder, new Vector3(-1.3f, -1.35f, 0.4f), new Vector3(0.4f, 0.45f, 0.4f), new Material("Post", new Color(0.95f, 0.95f, 0.9f)));
         Shape("Cone", MeshShape.Cone, new Vector3(0.6f, -0.6f, 0f), new Vector3(0.7f, 0.9f, 0.7f), new Material("Cone", new Color(1f, 0.62f, 0.2f)));
         Shape("Ramp", MeshShape.Wedge, new Vector3(2.5f, 0.25f, 0f), new Vector3(1f, 0.6f, 1f), coral);
-        Shape("Pill", MeshShape.Capsule, new Vector3(4.4f, 1.1f, 0f), new Vector3(0.45f), new Material("Pill", new Color(1f, 0.85f, 0.3f)));
+        Shape("Pill", MeshShape.Capsule, new Vector3(1.6f, 0.9f, -0.6f), new Vector3(0.45f), new Material("Pill", new Color(1f, 0.85f, 0.3f)));
         Shape("Glass", MeshShape.Box, new Vector3(0.6f, 1.6f, -0.6f), new Vector3(0.7f), new Material("Glass", new Color(0.6f, 0.9f, 1f, 0.45f)));
 
         // A ball flying a loop with a trail behind it.
         var flyer = Shape("Flyer", MeshShape.Sphere, new Vector3(0f, 3.5f, 0f), new Vector3(0.45f), new Material("Flyer", Color.White));
         flyer.GameObject.AddComponent<Loop>(l =>
         {
-            l.Centre = new Vector3(-0.6f, 3.4f, 0f);
-            l.Radius = new Vector2(2.2f, 1.1f);
+            l.Centre = new Vector3(-0.4f, 2.7f, 0f);
+            l.Radius = new Vector2(2.2f, 0.8f);
         });
         flyer.GameObject.AddComponent<TrailRenderer>(t =>
         {
@@ -98,7 +98,7 @@ public static class ShowcaseScene
             p.StartColor = new Color(1f, 0.85f, 0.25f);
         });
         var puff = new GameObject("Puff");
-        puff.Transform.Position = new Vector3(3.2f, 3.6f, 0f);
+        puff.Transform.Position = new Vector3(3.4f, 3.0f, 0f);
         puff.AddComponent<ParticleEffect>(p =>
         {
             p.Loop = true;
@@ -126,7 +126,7 @@ public static class ShowcaseScene
 
         // 3D labels: a streak counter and a pickup with an inline sprite.
         var streak = new GameObject("Streak");
-        streak.Transform.Position = new Vector3(-2.4f, 2.2f, 0f);
+        streak.Transform.Position = new Vector3(-1.6f, 1.5f, -0.5f);
         streak.AddComponent<TextLabel3D>(l =>
         {
             l.Text = "<color=#FFE066>x3</color> <size=0.6>Perfect!</size>";
@@ -134,7 +134,7 @@ public static class ShowcaseScene
             l.FaceCamera = true;
         });
         var pickup = new GameObject("Pickup");
-        pickup.Transform.Position = new Vector3(1.2f, -2.2f, -1.2f);
+        pickup.Transform.Position = new Vector3(1.0f, 0.2f, -1.6f);
         pickup.AddComponent<TextLabel3D>(l =>
         {
             l.Text = "+1 Glimmer <sprite=\"coin2\" index=0>";
@@ -169,36 +169,36 @@ public static class ShowcaseScene
             UiAnchor.Top, new Vector2(0f, -30f), cornerRadius: 40f);
         bar.Rect.Pivot = new Vector2(0.5f, 1f);
         UiBuilder.Label(bar, "Hearts", "<sprite=\"heart\" index=0> 5  <size=34><color=#8A8FA8>2:41</color></size>", 56f, Ink,
-            TextAlign.Left, new Vector2(420f, 120f), UiAnchor.Left, new Vector2(250f, 0f));
+            TextAlign.Left, new Vector2(380f, 120f), UiAnchor.Left, new Vector2(50f, 0f));
         UiBuilder.Label(bar, "Score", "<b>1,250</b>", 72f, Ink, TextAlign.Center, new Vector2(300f, 120f));
         UiBuilder.Label(bar, "Tokens", "42 <sprite=\"coin2\" index=0>", 56f, Ink, TextAlign.Right, new Vector2(300f, 120f),
-            UiAnchor.Right, new Vector2(-190f, 0f));
+            UiAnchor.Right, new Vector2(-50f, 0f));
 
         // A settings card with a slider and two text fields.
-        var card = UiBuilder.Image(canvas, "Card", new Color(0.12f, 0.14f, 0.24f, 0.82f), new Vector2(900f, 560f),
-            UiAnchor.Center, new Vector2(0f, -330f), cornerRadius: 48f);
+        var card = UiBuilder.Image(canvas, "Card", new Color(0.12f, 0.14f, 0.24f, 0.82f), new Vector2(900f, 430f),
+            UiAnchor.Center, new Vector2(0f, -265f), cornerRadius: 48f);
         UiBuilder.Label(card, "Title", "Settings  <size=36><color=#9DE6FF>€ 0,99 × 2</color></size>", 54f, Color.White,
-            TextAlign.TopLeft, new Vector2(800f, 80f), UiAnchor.Top, new Vector2(0f, -70f));
+            TextAlign.Left, new Vector2(800f, 70f), UiAnchor.Top, new Vector2(0f, -30f));
         UiBuilder.Label(card, "Music Label", "Music", 40f, new Color(0.85f, 0.88f, 1f), TextAlign.Left,
-            new Vector2(200f, 60f), UiAnchor.Left, new Vector2(150f, 110f));
-        UiBuilder.Slider(card, "Music", new Vector2(560f, 36f), UiAnchor.Center, new Vector2(120f, 110f), value: 0.7f,
+            new Vector2(200f, 60f), UiAnchor.Left, new Vector2(50f, 70f));
+        UiBuilder.Slider(card, "Music", new Vector2(560f, 36f), UiAnchor.Center, new Vector2(120f, 70f), value: 0.7f,
             track: new Color(1f, 1f, 1f, 0.25f), fill: new Color(0.45f, 0.85f, 0.55f), inset: 4f, cornerRadius: 18f);
-        var nickname = UiBuilder.TextInput(card, "Nickname", "Nickname", new Vector2(800f, 100f), UiAnchor.Center, new Vector2(0f, -20f));
+        var nickname = UiBuilder.TextInput(card, "Nickname", "Nickname", new Vector2(800f, 100f), UiAnchor.Center, new Vector2(0f, -25f));
         nickname.Text = "Skyhopper";
-        var password = UiBuilder.TextInput(card, "Password", "Password", new Vector2(800f, 100f), UiAnchor.Center, new Vector2(0f, -150f),
+        var password = UiBuilder.TextInput(card, "Password", "Password", new Vector2(800f, 100f), UiAnchor.Center, new Vector2(0f, -140f),
             isPassword: true);
         password.Text = "hunter22";
         nickname.GameObject.AddComponent<KeepFocused>(k => k.Field = nickname);
 
         // The buttons and a big token image.
-        UiBuilder.Button(canvas, "Play", "PLAY", new Vector2(520f, 170f), UiAnchor.Bottom, new Vector2(0f, 330f),
-            color: new Color(0.36f, 0.82f, 0.45f), textColor: Color.White, fontSize: 76f, cornerRadius: 85f);
-        UiBuilder.Button(canvas, "Shop", "Shop", new Vector2(300f, 120f), UiAnchor.Bottom, new Vector2(-300f, 130f),
+        UiBuilder.Button(canvas, "Play", "PLAY", new Vector2(480f, 150f), UiAnchor.Bottom, new Vector2(0f, 300f),
+            color: new Color(0.36f, 0.82f, 0.45f), textColor: Color.White, fontSize: 72f, cornerRadius: 75f);
+        UiBuilder.Button(canvas, "Shop", "Shop", new Vector2(300f, 120f), UiAnchor.Bottom, new Vector2(-300f, 110f),
             color: new Color(1f, 0.7f, 0.25f), textColor: Color.White, fontSize: 52f, cornerRadius: 60f);
-        UiBuilder.Button(canvas, "Ranking", "Ranking", new Vector2(300f, 120f), UiAnchor.Bottom, new Vector2(300f, 130f),
+        UiBuilder.Button(canvas, "Ranking", "Ranking", new Vector2(300f, 120f), UiAnchor.Bottom, new Vector2(300f, 110f),
             color: new Color(0.5f, 0.6f, 1f), textColor: Color.White, fontSize: 52f, cornerRadius: 60f);
-        UiBuilder.Image(canvas, "Token", Color.White, new Vector2(150f, 150f), UiAnchor.Bottom, new Vector2(0f, 130f), sprite: "gold2_no_logo");
-        var timer = UiBuilder.Image(canvas, "Timer", new Color(1f, 1f, 1f, 0.85f), new Vector2(110f, 110f), UiAnchor.TopRight, new Vector2(-90f, -250f));
+        UiBuilder.Image(canvas, "Token", Color.White, new Vector2(150f, 150f), UiAnchor.Bottom, new Vector2(0f, 95f), sprite: "gold2_no_logo");
+        var timer = UiBuilder.Image(canvas, "Timer", new Color(1f, 1f, 1f, 0.85f), new Vector2(110f, 110f), UiAnchor.TopRight, new Vector2(-50f, -220f));
         timer.Fill = ImageFill.Radial;
         timer.FillAmount = 0.7f;
     }

@@ -71,7 +71,8 @@ public sealed class TextLayout
                     items.Add(new Item(Kind.Break, 0, null, 0, lastEm, runColor, false));
                     break;
                 case TextRunKind.Sprite:
-                    items.Add(new Item(Kind.Sprite, 0, run.Sprite, runEm * (SpritePerEm + SpriteGapPerEm), runEm, runColor, false));
+                    // A sprite keeps its own colours; only the text's opacity reaches it.
+                    items.Add(new Item(Kind.Sprite, 0, run.Sprite, runEm * (SpritePerEm + SpriteGapPerEm), runEm, Color.White.WithAlpha(color.A), false));
                     lastEm = runEm;
                     break;
                 default:
