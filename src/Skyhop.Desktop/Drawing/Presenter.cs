@@ -3,26 +3,42 @@ using Skyhop.Engine;
 
 namespace Skyhop.Desktop;
 
-/// <summary>Draws a frame of the engine's world and UI into the window, and writes screenshots.</summary>
+/// <summary>
+/// Shows a runtime in the window: each frame the world, then the UI over it, and screenshots on
+/// request; it also gives the engine the real font's measure and the audio device.
+/// </summary>
 public sealed class Presenter : IDisposable
 {
     readonly Runtime runtime;
     readonly GameFont font;
+    readonly SpriteTextures sprites = new();
+    readonly SceneDrawer scene;
+    readonly UiDrawer ui;
+    readonly RaylibAudio audio = new();
 
     public Presenter(Runtime runtime)
     {
         this.runtime = runtime;
         font = GameFont.Load();
+        var painter = new TextPainter(font, sprites);
+        scene = new SceneDrawer(painter, font);
+        ui = new UiDrawer(painter, font, sprites);
+        TextMeasure.Measurer = UiDrawer.Measurer(font);
+        TextMeasure.LineSpacing = TextLayout.LineHeightPerEm;
+        runtime.Audio.Output = audio;
     }
 
     /// <summary>When set, the frame drawn next is also written to this PNG file.</summary>
     public string? ScreenshotPath { get; set; }
 
+    public SceneDrawer Scene => scene;
+
     public void DrawFrame()
     {
+        audio.Update();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-        Raylib.DrawTextEx(font.Font, "Skyhop × 3 €", new System.Numerics.Vector2(20, 20), 48, 0, Raylib_cs.Color.White);
+        scene.Draw(runtime);
+        ui.Draw(runtime);
         if (ScreenshotPath is not null) WriteScreenshot(ScreenshotPath);
         Raylib.EndDrawing();
     }
@@ -41,5 +57,13 @@ public sealed class Presenter : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
-    public void Dispose() => font.Dispose();
+    public void Dispose()
+    {
+        runtime.Audio.Output = SilentAudioOutput.Instance;
+        TextMeasure.Measurer = null!;
+        audio.Dispose();
+        scene.Dispose();
+        sprites.Dispose();
+        font.Dispose();
+    }
 }

@@ -117,16 +117,19 @@ public sealed class UnitMesh
         return b.Build();
     }
 
-    /// <summary>A ramp: a unit box cut along its diagonal, high at the back (+Z in the world, −Z here).</summary>
+    /// <summary>
+    /// A ramp: the unit box cut along a diagonal, full height at the world's z = −0.5 (Raylib's +0.5)
+    /// sloping down to nothing at the far side.
+    /// </summary>
     public static UnitMesh Wedge()
     {
         var b = new Builder();
         const float h = 0.5f;
         Vector3 fl = new(-h, -h, h), fr = new(h, -h, h), bl = new(-h, -h, -h), br = new(h, -h, -h);
-        Vector3 tl = new(-h, h, -h), tr = new(h, h, -h);
+        Vector3 tl = new(-h, h, h), tr = new(h, h, h);
         b.Flat(fl, bl, br); b.Flat(fl, br, fr);       // bottom
-        b.Flat(bl, tl, tr); b.Flat(bl, tr, br);       // back
-        b.Flat(fl, fr, tr); b.Flat(fl, tr, tl);       // slope
+        b.Flat(fl, fr, tr); b.Flat(fl, tr, tl);       // the tall face
+        b.Flat(bl, tl, tr); b.Flat(bl, tr, br);       // slope
         b.Flat(fl, tl, bl);                           // left side
         b.Flat(fr, br, tr);                           // right side
         return b.Build();

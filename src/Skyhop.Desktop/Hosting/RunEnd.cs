@@ -2,13 +2,17 @@ using Skyhop.Engine;
 
 namespace Skyhop.Desktop;
 
-/// <summary>How every run ends, whatever ended it: the report, then the game's pause (so a due save happens).</summary>
+/// <summary>
+/// How every run ends, whatever ended it: the report, then the game's pause (so a due save
+/// happens), then the preferences written out.
+/// </summary>
 public static class RunEnd
 {
     public static void Finish(Runtime runtime, HostOptions options)
     {
         if (options.Report is not null) WriteReport(options.Report, runtime);
         runtime.SetPaused(true);
+        runtime.Preferences.Save();
     }
 
     /// <summary>Writes the report of the run as JSON, making the folder when needed.</summary>

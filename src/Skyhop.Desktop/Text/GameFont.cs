@@ -8,7 +8,7 @@ namespace Skyhop.Desktop;
 /// filtering, so text stays crisp from small labels to big titles. Measures and finds glyphs
 /// without allocating.
 /// </summary>
-public sealed unsafe class GameFont : IDisposable
+public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
 {
     public const int AtlasSize = 64;
     const string ResourceName = "Skyhop.Desktop.Fredoka_600SemiBold.ttf";

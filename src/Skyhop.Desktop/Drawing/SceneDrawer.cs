@@ -1,0 +1,252 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Skyhop.Engine;
+
+namespace Skyhop.Desktop;
+
+/// <summary>
+/// Draws the world from the engine's presentation data, seen by the main camera: the background and
+/// sky, then lit meshes, flags, particles, see-through meshes (far to near), trails and 3D labels.
+/// Only what lies in the camera's view is drawn.
+/// </summary>
+public sealed unsafe class SceneDrawer : IDisposable
+{
+    static readonly Engine.Color NoCameraColor = new(0.1f, 0.1f, 0.12f);
+
+    readonly LightShader light = new();
+    readonly UnitMesh sphere = UnitMesh.Sphere();
+    readonly UnitMesh smallSphere = UnitMesh.Sphere(5, 8);
+    readonly UnitMesh cylinder = UnitMesh.Cylinder();
+    readonly UnitMesh cone = UnitMesh.Cylinder(topRadius: 0f);
+    readonly UnitMesh capsule = UnitMesh.Capsule();
+    readonly UnitMesh quad = UnitMesh.Quad();
+    readonly UnitMesh wedge = UnitMesh.Wedge();
+    readonly FlagMesh flag = new();
+    readonly SoftDot dot = new();
+    readonly LabelDrawer labels;
+    readonly List<(float Depth, MeshRenderer Renderer)> seeThrough = new();
+    readonly List<MeshRenderer> unlit = new();
+
+    public SceneDrawer(TextPainter painter, GameFont font) => labels = new LabelDrawer(painter, font);
+
+    /// <summary>Meshes, particles, labels and other things drawn in the last frame (after leaving out what was out of view).</summary>
+    public int DrawnCount { get; private set; }
+    /// <summary>Meshes left out of the last frame because they were out of view.</summary>
+    public int CulledCount { get; private set; }
+
+    public void Draw(Runtime runtime)
+    {
+        var presentation = runtime.Presentation;
+        var camera = presentation.MainCamera;
+        Raylib.ClearBackground(Colors.ToRaylib(camera?.BackgroundColor ?? NoCameraColor));
+        DrawSky(presentation.SkyGradients, runtime.ScreenWidth, runtime.ScreenHeight);
+        DrawnCount = CulledCount = 0;
+        if (camera is null) return;
+
+        var view = ViewFrame.From(camera, runtime.ScreenWidth / (float)Math.Max(1, runtime.ScreenHeight));
+        view.Begin();
+
+        // Solid things first, writing depth.
+        light.Begin();
+        DrawMeshes(presentation.Renderers, view);
+        Rlgl.DisableBackfaceCulling();
+        light.SetTwoSided(true);
+        DrawFlags(presentation.Cloths, view);
+        light.SetTwoSided(false);
+        Rlgl.EnableBackfaceCulling();
+        light.End();
+        for (int i = 0; i < unlit.Count; i++) DrawMesh(unlit[i]);
+
+        // Then what fades or lets light through, tested against depth but not writing it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        light.Begin();
+        DrawParticles(presentation.ParticleEffects, view, lit: true);
+        light.End();
+        DrawParticles(presentation.ParticleEffects, view, lit: false);
+        DrawSeeThrough(view);
+        Rlgl.DisableBackfaceCulling();
+        DrawTrails(presentation.Trails, view);
+        labels.Draw(presentation.Labels, view);
+        DrawnCount += labels.DrawnCount;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+    }
+
+    static void DrawSky(ReadOnlySpan<SkyGradient> skies, int width, int height)
+    {
+        if (skies.Length == 0) return;
+        var sky = skies[0];
+        Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(sky.Top), Colors.ToRaylib(sky.Bottom));
+    }
+
+    void DrawMeshes(ReadOnlySpan<MeshRenderer> renderers, in ViewFrame view)
+    {
+        seeThrough.Clear();
+        unlit.Clear();
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            var m = r.Transform.LocalToWorld;
+            var centre = m.Translation;
+            if (!view.InView(centre, BoundingRadius(r.Shape, m)))
+            {
+                CulledCount++;
+                continue;
+            }
+            DrawnCount++;
+            var material = r.SharedMaterial;
+            if (material.Color.A < 0.999f) seeThrough.Add((view.Depth(centre), r));
+            else if (material.Unlit) unlit.Add(r);
+            else DrawMesh(r);
+        }
+    }
+
+    void DrawSeeThrough(in ViewFrame view)
+    {
+        if (seeThrough.Count == 0) return;
+        // Far to near, so nearer glass is blended over what lies behind it.
+        CollectionsMarshal.AsSpan(seeThrough).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        light.Begin();
+        foreach (var (_, r) in CollectionsMarshal.AsSpan(seeThrough))
+        {
+            if (r.SharedMaterial.Unlit)
+            {
+                light.End();
+                DrawMesh(r);
+                light.Begin();
+            }
+            else DrawMesh(r);
+        }
+        light.End();
+    }
+
+    void DrawMesh(MeshRenderer r)
+    {
+        var material = r.SharedMaterial;
+        var color = SurfaceColor(material);
+        var model = r.Transform.LocalToWorld;
+        // The engine's cylinder and capsule are twice as tall as the unit meshes drawn for them.
+        if (r.Shape == MeshShape.Cylinder) model = Matrix4x4.CreateScale(1f, 2f, 1f) * model;
+        else if (r.Shape == MeshShape.Capsule) model = Matrix4x4.CreateScale(2f) * model;
+        var placed = WorldSpace.ToRaylib(model);
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(&placed.M11);
+        switch (r.Shape)
+        {
+            case MeshShape.Box: Raylib.DrawCube(Vector3.Zero, 1f, 1f, 1f, color); break;
+            case MeshShape.Sphere: sphere.Emit(color); break;
+            case MeshShape.Cylinder: cylinder.Emit(color); break;
+            case MeshShape.Capsule: capsule.Emit(color); break;
+            case MeshShape.Quad: quad.Emit(color); break;
+            case MeshShape.Cone: cone.Emit(color); break;
+            case MeshShape.Wedge: wedge.Emit(color); break;
+        }
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>A material's colour with its glow added (a glowing surface reads brighter, still shaded).</summary>
+    static Raylib_cs.Color SurfaceColor(Engine.Material m)
+    {
+        var c = m.Color;
+        var e = m.Emission;
+        return Colors.ToRaylib(new Engine.Color(c.R + e.R, c.G + e.G, c.B + e.B, c.A));
+    }
+
+    /// <summary>Half the diagonal of the shape's box after the transform's scale: a ball holding the whole shape.</summary>
+    static float BoundingRadius(MeshShape shape, in Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        if (shape is MeshShape.Cylinder or MeshShape.Capsule) sy *= 2f;
+        return 0.5f * MathF.Sqrt(sx * sx + sy * sy + sz * sz);
+    }
+
+    void DrawParticles(ReadOnlySpan<ParticleEffect> effects, in ViewFrame view, bool lit)
+    {
+        for (int e = 0; e < effects.Length; e++)
+        {
+            var effect = effects[e];
+            bool flat = effect.Shape == ParticleShape.Quad;
+            if (flat == lit) continue;
+            var particles = effect.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.Size <= 0f || !view.InView(p.Position, p.Size)) continue;
+                DrawnCount++;
+                var at = WorldSpace.ToRaylib(p.Position);
+                var color = Colors.ToRaylib(p.Color);
+                switch (effect.Shape)
+                {
+                    case ParticleShape.Cube:
+                        Raylib.DrawCube(at, p.Size, p.Size, p.Size, color);
+                        break;
+                    case ParticleShape.Sphere:
+                        Rlgl.PushMatrix();
+                        Rlgl.Translatef(at.X, at.Y, at.Z);
+                        Rlgl.Scalef(p.Size, p.Size, p.Size);
+                        smallSphere.Emit(color);
+                        Rlgl.PopMatrix();
+                        break;
+                    case ParticleShape.Quad:
+                        Billboard(at, p.Size, view, color);
+                        break;
+                }
+            }
+        }
+    }
+
+    void Billboard(Vector3 centre, float size, in ViewFrame view, Raylib_cs.Color color)
+    {
+        var right = view.Right * (size * 0.5f);
+        var up = view.Up * (size * 0.5f);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(dot.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 0); Vertex(centre - right + up);
+        Rlgl.TexCoord2f(0, 1); Vertex(centre - right - up);
+        Rlgl.TexCoord2f(1, 1); Vertex(centre + right - up);
+        Rlgl.TexCoord2f(1, 0); Vertex(centre + right + up);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawFlags(ReadOnlySpan<Cloth> cloths, in ViewFrame view)
+    {
+        for (int i = 0; i < cloths.Length; i++)
+        {
+            var cloth = cloths[i];
+            var t = cloth.Transform;
+            float reach = MathF.Max(cloth.Width, cloth.Height) * MathF.Max(t.LossyScale.X, t.LossyScale.Y);
+            if (!view.InView(t.TransformPoint(new Vector3(cloth.Width / 2, -cloth.Height / 2, 0)), reach)) continue;
+            DrawnCount++;
+            flag.Draw(cloth);
+        }
+    }
+
+    void DrawTrails(ReadOnlySpan<TrailRenderer> trails, in ViewFrame view)
+    {
+        for (int i = 0; i < trails.Length; i++)
+        {
+            var points = trails[i].Points;
+            if (points.Length < 2) continue;
+            DrawnCount++;
+            TrailStrip.Draw(points, view);
+        }
+    }
+
+    static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    public void Dispose()
+    {
+        light.Dispose();
+        dot.Dispose();
+    }
+}
