@@ -15,7 +15,7 @@ public class Player : Component
     const float StreakRaiseSeconds = 0.7f;
     const float WallJumpBoost = 1.3f;
     const float TextHeight = 3.25f;
-    static readonly Vector3 ParkedPosition = new(100, 100, 100);
+    internal static readonly Vector3 ParkedPosition = new(100, 100, 100);
     static readonly Quaternion TextRotation = Rotation.Euler(0, -90, 0);
     static readonly WaitForSeconds DeathTextSpacing = new(0.05f);
     static readonly WaitForSecondsRealtime PopupDelay = new(2f);

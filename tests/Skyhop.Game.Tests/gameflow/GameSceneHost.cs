@@ -78,6 +78,5 @@ public sealed class GameSceneHost
         NotificationManager.Instance = null;
         Constants.WatchAdsTokenAmount = 15;
         LoginService.CurLoginServiceType = LoginServiceType.GUEST;
-        Time.TimeScale = 1;
     }
 }
