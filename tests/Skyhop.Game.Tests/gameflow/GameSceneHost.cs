@@ -33,11 +33,25 @@ public sealed class GameSceneHost
 
     public void Click(string button) => Host.Click(button);
 
-    /// <summary>Clicks Play and runs until the character stands on the start block.</summary>
+    /// <summary>Clicks Play and runs a few frames of the run on the start block.</summary>
     public void StartRun()
     {
         Click("Play");
-        Host.RunUntil(() => Character.IsGrounded && MathF.Abs(Character.Body.Velocity.Y) < 1e-3f, 120);
+        Host.Step(3);
+    }
+
+    /// <summary>Runs until the character has come this far along the run, then holds for the given seconds.</summary>
+    public void JumpAt(float z, float seconds)
+    {
+        Assert.True(Host.RunUntil(() => Position.Z >= z, 600), $"The character never reached z = {z}.");
+        Hold(seconds);
+    }
+
+    /// <summary>Runs until the character stands again, then holds for the given seconds at once.</summary>
+    public void JumpOnLanding(float seconds)
+    {
+        Assert.True(RunUntilLanded(), "The character did not land.");
+        Hold(seconds);
     }
 
     /// <summary>Presses, keeps the press for the given seconds, releases.</summary>
