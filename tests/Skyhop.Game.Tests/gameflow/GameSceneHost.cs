@@ -83,6 +83,10 @@ public sealed class GameSceneHost
         APIManager.Instance = null;
         LivesSystem.instance = null;
         AdsManager.Instance = null;
+        TrackingManager.Instance = null;
+        ReviewController.Instance = null;
+        SoundManager.instance = null;
+        Toast.Instance = null;
         GameManager.instance = null;
         GameManager.IsPlayImmediately = false;
         GameManager.IsRestartLevel = false;
