@@ -9,7 +9,7 @@ namespace Skyhop.Game.Tests.Gameflow;
 /// </summary>
 public sealed class GameSceneHost
 {
-    public GameSceneHost(int width = 1280, int height = 720, Action? beforeLoad = null)
+    public GameSceneHost(int width = 1280, int height = 720, Action? beforeLoad = null, int seed = 1)
     {
         var folder = Directory.CreateTempSubdirectory("skyhop-scene-").FullName;
         ResetAppProcess();
@@ -19,6 +19,7 @@ public sealed class GameSceneHost
             ConfigFolder = Path.Combine(folder, "config"),
             ScreenWidth = width,
             ScreenHeight = height,
+            Seed = seed,
         });
         beforeLoad?.Invoke();
         Host.LoadScene(GameSetup.FirstScene);
