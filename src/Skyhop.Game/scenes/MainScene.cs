@@ -253,7 +253,9 @@ public static class MainScene
     static void BuildStreakCounter(Camera camera, GameManager manager)
     {
         var holder = new GameObject("Streak", camera.Transform);
-        holder.Transform.LocalPosition = new Vector3(-2, 5, 10);
+        var fit = camera.GetComponent<ViewOrientationFit>()!;
+        fit.streakHolder = holder.Transform;
+        holder.Transform.LocalPosition = Screen.Width < Screen.Height ? fit.portraitStreakPosition : fit.landscapeStreakPosition;
 
         var sparkles = new GameObject("StreakParticles", holder.Transform);
         sparkles.Transform.LocalPosition = new Vector3(0, 0, 1);
