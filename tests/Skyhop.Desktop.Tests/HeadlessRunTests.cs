@@ -114,6 +114,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_preference_set_on_the_closing_pause_is_on_disk_even_when_another_pause_handler_fails()
+    {
+        var entry = new GameEntry("closing", scenes => scenes.Register("Closing", _ =>
+        {
+            new GameObject("Broken").AddComponent<FailsOnPause>();
+            new GameObject("Saver").AddComponent<SavesOnPause>();
+        }), "Closing");
+
+        HeadlessRun.Run(Options(5), entry, []);
+
+        var prefs = File.ReadAllText(Path.Combine(folder, "config", PreferenceStore.FileName));
+        Assert.Contains("\"SavedOnPause\"", prefs);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_draws()
     {
         HeadlessRun.Run(Options(3) with { Seed = 42 }, TestGame, []);
@@ -139,6 +154,18 @@ public sealed class InputRecorder : Component
         Input.GetKeyDown(Key.A), (Screen.Width, Screen.Height)));
 
     protected override void OnApplicationPause(bool paused) => PausedAtEnd = paused;
+}
+
+/// <summary>A pause handler with a fault in it.</summary>
+public sealed class FailsOnPause : Component
+{
+    protected override void OnApplicationPause(bool paused) => throw new InvalidOperationException("broken pause handler");
+}
+
+/// <summary>Stores a preference when the app pauses, as a due save does.</summary>
+public sealed class SavesOnPause : Component
+{
+    protected override void OnApplicationPause(bool paused) => Prefs.SetInt("SavedOnPause", 1);
 }
 
 /// <summary>Quits the app in a chosen frame, as the game's own quit would.</summary>
