@@ -11,7 +11,7 @@ public static class BoxFieldScene
 {
     public const string Name = "BoxField";
     public const int Columns = 15, Rows = 20;
-    public const float Spacing = 0.7f;
+    public const float Spacing = 0.6f;
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, _ => Build());
 
@@ -21,13 +21,15 @@ public static class BoxFieldScene
     public static bool Turned(int i) => i % 7 == 0;
 
     public static readonly Vector3 Turn = new(0f, 35f, 20f);
-    public const float Size = 0.5f;
+    public const float Size = 0.45f;
 
     static void Build()
     {
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 0f, -20f);
-        camera.Transform.EulerAngles = new Vector3(12f, 10f, 0f);
+        // Looking at the middle of the field from a little above and to the side.
+        var look = Rotation.Euler(12f, 10f, 0f);
+        camera.Transform.Rotation = look;
+        camera.Transform.Position = Vector3.Transform(new Vector3(0f, 0f, -20f), look);
         camera.AddComponent<Camera>(c =>
         {
             c.OrthographicSize = 9f;
