@@ -95,6 +95,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_report_field_that_cannot_be_read_is_written_as_null_and_the_rest_still_counts()
+    {
+        HostReport.Set("highScore", () => throw new InvalidOperationException("no data yet"));
+        HostReport.Set("level", () => 3);
+        var path = Path.Combine(folder, "partial.json");
+
+        HeadlessRun.Run(Options(5, path), TestGame, []);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("highScore").ValueKind);
+        Assert.Equal(3, json.RootElement.GetProperty("level").GetInt32());
+        Assert.True(InputRecorder.PausedAtEnd);
+    }
+
+    [Fact]
     public void The_report_is_written_when_the_game_quits_before_the_last_frame()
     {
         var path = Path.Combine(folder, "quit.json");
