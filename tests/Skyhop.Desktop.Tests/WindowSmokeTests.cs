@@ -42,6 +42,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((600, 400), (width, height));
     }
 
+    [DisplayFact]
+    public void Two_fixed_step_runs_with_one_seed_draw_the_same_last_frame()
+    {
+        var shots = new[] { Path.Combine(folder, "a.png"), Path.Combine(folder, "b.png") };
+        foreach (var shot in shots)
+        {
+            var (exitCode, errors) = RunDesktop("--showcase", "--frames", "45", "--fixed-step", "--seed", "5",
+                "--data-dir", folder, "--screenshot", shot);
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {errors}");
+        }
+        Assert.Equal(File.ReadAllBytes(shots[0]), File.ReadAllBytes(shots[1]));
+    }
+
     static (int ExitCode, string Errors) RunDesktop(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
