@@ -13,6 +13,9 @@ public static class BoxFieldScene
     public const int Columns = 15, Rows = 20;
     public const float Spacing = 0.6f;
 
+    /// <summary>Boxes further down the level, out of the camera's view: a long level behind the screenful.</summary>
+    public static int BoxesOutOfView { get; set; }
+
     public static void Register(SceneManager scenes) => scenes.Register(Name, _ => Build());
 
     /// <summary>Where box <paramref name="i"/> stands, and whether it is turned.</summary>
@@ -48,6 +51,18 @@ public static class BoxFieldScene
             box.Transform.Position = Position(i);
             box.Transform.LocalScale = new Vector3(Size);
             if (Turned(i)) box.Transform.EulerAngles = Turn;
+            box.AddComponent<MeshRenderer>(r =>
+            {
+                r.Shape = MeshShape.Box;
+                r.SharedMaterial = materials[i % materials.Length];
+            });
+        }
+
+        for (int i = 0; i < BoxesOutOfView; i++)
+        {
+            var box = new GameObject("Far Box " + i);
+            box.Transform.Position = new Vector3(i % Columns, i / Columns, 0f) * Spacing + new Vector3(0f, 40f, 0f);
+            box.Transform.LocalScale = new Vector3(Size);
             box.AddComponent<MeshRenderer>(r =>
             {
                 r.Shape = MeshShape.Box;

@@ -21,6 +21,10 @@ public unsafe class WindowFrameBench
     readonly Raylib_cs.Color[] colors = [new(115, 204, 107, 255), new(250, 204, 128, 255), new(250, 120, 107, 255)];
     Action draw = null!;
 
+    /// <summary>Boxes of the level out of view: what is not seen should cost next to nothing.</summary>
+    [Params(0, 3000)]
+    public int BoxesOutOfView;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -31,6 +35,7 @@ public unsafe class WindowFrameBench
         Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "Skyhop bench");
         Raylib.SetTargetFPS(0);
 
+        BoxFieldScene.BoxesOutOfView = BoxesOutOfView;
         host = new HeadlessHost(BoxFieldScene.Register, new RuntimeOptions
         {
             ScreenWidth = Raylib.GetScreenWidth(),
@@ -55,8 +60,8 @@ public unsafe class WindowFrameBench
         }
         for (int i = 0; i < 10; i++) GameFrame();
         // Every box is meant to be in view: the benchmark measures drawing, not culling.
-        if (presenter.Scene.CulledCount > 0)
-            throw new InvalidOperationException($"{presenter.Scene.CulledCount} boxes are out of view.");
+        if (presenter.Scene.CulledCount != BoxesOutOfView)
+            throw new InvalidOperationException($"{presenter.Scene.CulledCount} boxes are out of view, not {BoxesOutOfView}.");
     }
 
     [GlobalCleanup]
