@@ -83,6 +83,12 @@ public static class WindowRun
                 pacer.WaitForNextFrame(FramePacer.FrameRateFor(runtime.TargetFrameRate, refreshRate));
             }
 
+            // Closed or quit before the asked frame (or no frame count given): the picture left on screen is the last frame.
+            if (options.Screenshot is not null && !presenter.ScreenshotWritten)
+            {
+                presenter.ScreenshotPath = options.Screenshot;
+                presenter.DrawFrame();
+            }
             RunEnd.Finish(runtime, options);
         }
         finally
