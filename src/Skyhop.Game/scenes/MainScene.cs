@@ -48,15 +48,16 @@ public static class MainScene
         var character = BuildCharacter();
         var manager = BuildManager(camera, character);
 
-        // The level. A generated level plugs in here and replaces the hand-built one.
+        // The level: this one line becomes the level generator's builder call, which returns the run length too.
         float levelLength = HandBuiltLevel.Build(manager);
 
-        // Effects and floating texts. Any pool not made by an effects builder is made here.
+        // Effects and floating texts: an effects builder's call goes on the line above the pools; any pool
+        // it made already is skipped here.
         BuildEffectPools();
         BuildStreakCounter(camera, manager);
 
         var canvas = BuildScreens(manager, levelLength);
-        // The heart, continue and inventory panels plug in here.
+        // The heart, continue and inventory panels: their builder's one call (canvas, manager) goes on this line.
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
         DialogBuilder.Toast(canvas);
