@@ -146,4 +146,21 @@ public class RunScenarioTests
         // The next level starts without spending another heart.
         Assert.Equal((2, 0, 9), (RunStats.RunsStarted, RunStats.Deaths, GameData.Instance.Heart));
     }
+
+    [Fact]
+    public void AHoldLetGoWhileTheHomeDialogIsOpenEndsWhenTheRunResumes()
+    {
+        var game = new GameSceneHost();
+        game.StartRun();
+        game.Host.KeyDown(Key.Space);
+        game.Host.Step(3);
+        Assert.True(game.Character.IsHolding);
+
+        game.Click("Home");
+        game.Host.KeyUp(Key.Space);
+        game.Host.Step(3);
+        game.Click("No");
+        Assert.False(game.Character.IsHolding);
+        Assert.True(game.RunUntilLanded(120), "the hold kept pushing after the dialog");
+    }
 }
