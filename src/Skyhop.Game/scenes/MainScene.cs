@@ -46,7 +46,7 @@ public static class MainScene
         var manager = BuildManager(camera, character);
 
         // The level. A generated level plugs in here and replaces the hand-built one.
-        float levelLength = HandBuiltLevel.Build(manager);
+        float levelLength = WorldBuilder.Build(manager);
 
         // Effects and floating texts. Any pool not made by an effects builder is made here.
         BuildEffectPools();
