@@ -18,9 +18,13 @@ public static class WorldBuilder
     /// <summary>When set, the level is exactly these pieces (then the level end) instead of a random walk; for tools and tests.</summary>
     internal static IReadOnlyList<string>? ForcedChain;
 
+    /// <summary>When set, builds a fixed level in place of the generated one (rule tests that need known geometry).</summary>
+    internal static Func<GameManager, float>? Layout;
+
     /// <summary>Builds the world of the scene and hands the generator to the session manager; returns the z of the flag.</summary>
     public static float Build(GameManager manager)
     {
+        if (Layout is { } layout) return layout(manager);
         var materials = new PieceMaterials
         {
             Blocks = manager.blockMaterial ??= new Material("Blocks"),

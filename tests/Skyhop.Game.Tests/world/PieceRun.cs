@@ -50,6 +50,7 @@ public sealed class PieceRun
     {
         var end = PieceLibrary.Get(piece).levelEnd;
         levelEnd = end;
+        WorldBuilder.Layout = null;
         WorldBuilder.ForcedChain = end ? [previous] : [previous, piece];
         GameManager.IsPlayImmediately = true;
         GameManager.IsRestartLevel = true;
@@ -59,7 +60,9 @@ public sealed class PieceRun
         host.Step();
         var pieces = GameManager.instance!.worldGeneration!.PlacedBits;
         for (int i = 0; i < pieces.Count; i++) pieces[i].ShowObstacle(i == 1 ? variant : ObstacleVariant.None);
-        Character.Transform.Position = new Vector3(0, 0.5f, PieceStart - RunUp);
+        var spot = new Vector3(0, 0.5f, PieceStart - RunUp);
+        Character.Transform.Position = spot;
+        Character.Body.Position = spot;
         Character.Body.Velocity = Vector3.Zero;
         deathsAtStart = RunStats.Deaths;
     }

@@ -103,13 +103,19 @@ public class WorldGenerationTests
         WorldBuilder.ForcedChain = ["Hop", "WallClimb"];
         GameSceneHost scene;
         if (!Runtime.HasCurrent) _ = new HeadlessHost();
-        try { scene = new GameSceneHost(beforeLoad: () => GameData.Instance.Level = 3); }
+        try { scene = new GameSceneHost(beforeLoad: () =>
+            {
+                WorldBuilder.Layout = null;
+                GameData.Instance.Level = 3;
+            }); }
         finally { WorldBuilder.ForcedChain = null; }
         scene.StartRun();
         var piece = scene.Manager.worldGeneration!.PlacedBits[1];
         Assert.Equal(WorldBit.Type.Walljump, piece.type);
         // Put the character on the run-out of the piece before.
-        scene.Character.Transform.Position = new Vector3(0, 0.5f, piece.Transform.Position.Z - 2);
+        var spot = new Vector3(0, 0.5f, piece.Transform.Position.Z - 2);
+        scene.Character.Transform.Position = spot;
+        scene.Character.Body.Position = spot;
         scene.Character.wallJumpCounter = 7;
         scene.Host.RunSeconds(0.6f);
         Assert.Equal(0, scene.Character.wallJumpCounter);
