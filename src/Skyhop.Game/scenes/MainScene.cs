@@ -48,8 +48,8 @@ public static class MainScene
         var character = BuildCharacter();
         var manager = BuildManager(camera, character);
 
-        // The level: this one line becomes the level generator's builder call, which returns the run length too.
-        float levelLength = HandBuiltLevel.Build(manager);
+        // The level. A generated level plugs in here and replaces the hand-built one.
+        float levelLength = WorldBuilder.Build(manager);
 
         // Effects and floating texts: an effects builder's call goes on the line above the pools; any pool
         // it made already is skipped here.
