@@ -49,7 +49,7 @@ public static class MainScene
         float levelLength = HandBuiltLevel.Build(manager);
 
         // Effects and floating texts. Any pool not made by an effects builder is made here.
-        BuildEffectPools();
+        EffectsBuilder.Build(camera, manager);
         BuildStreakCounter(camera, manager);
 
         var canvas = BuildScreens(manager, levelLength);

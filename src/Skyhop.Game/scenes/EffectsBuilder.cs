@@ -1,0 +1,70 @@
+using System.Numerics;
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+/// <summary>
+/// The presentation of the game scene: the camera's follow and sky, the level palettes, the pooled effects with
+/// the floating labels, and the sound manager.
+/// </summary>
+public static class EffectsBuilder
+{
+    /// <summary>Floating labels alive at once: a token pickup, a streak and a landing score overlap at most.</summary>
+    const int TextPoolSize = 16;
+    const int EffectPoolSize = 6;
+
+    /// <summary>
+    /// Fits out the main camera and gives the manager its palettes and camera follows; makes the pools, the label
+    /// spawner and, when the app has none yet, the sound manager.
+    /// </summary>
+    public static void Build(Camera camera, GameManager manager)
+    {
+        var follow = FitCamera(camera);
+        manager.cameraMoves = [follow];
+        manager.palettes = LevelPalettes.CreateAll();
+        BuildPools();
+        if (TextMeshSpawner.instance is null || TextMeshSpawner.instance.IsDestroyed)
+            new GameObject("TextMeshSpawner").AddComponent<TextMeshSpawner>();
+        EnsureSoundManager();
+    }
+
+    /// <summary>
+    /// The camera's sky, follow and view size. The follow waits disabled until a run starts; the view size is
+    /// set at once from the window's shape and again whenever it turns.
+    /// </summary>
+    public static CameraScript FitCamera(Camera camera)
+    {
+        var node = camera.GameObject;
+        if (node.GetComponent<SkyGradient>() is null) node.AddComponent<SkyGradient>();
+        if (node.GetComponent<BackgroundSwitcher>() is null) node.AddComponent<BackgroundSwitcher>();
+        var follow = node.GetComponent<CameraScript>() ?? node.AddComponent<CameraScript>(c => c.Enabled = false);
+        follow.camera = camera;
+        follow.OnOrientationChanged(Screen.Width < Screen.Height ? 1 : 0);
+        if (node.GetComponent<ViewOrientationFit>() is null) node.AddComponent<ViewOrientationFit>();
+        return follow;
+    }
+
+    /// <summary>Makes every effect pool the game takes from; a pool that already exists is kept.</summary>
+    public static void BuildPools()
+    {
+        Make(Constants.POOL_EFFECT_3D_TEXT, EffectTemplates.FloatingText, TextPoolSize);
+        Make(Constants.POOL_EFFECT_LAND_JUMP, EffectTemplates.LandingPuff, EffectPoolSize);
+        Make(Constants.POOL_EFFECT_DOUBLE_JUMP, EffectTemplates.AirPuff, EffectPoolSize);
+        Make(Constants.POOL_EFFECT_DEATH, EffectTemplates.DeathBurst, 2);
+        Make(Constants.POOL_EFFECT_AI_DEATH, EffectTemplates.EnemyBurst, EffectPoolSize);
+        Make(Constants.POOL_EFFECT_GET_COIN, EffectTemplates.StarBurst, EffectPoolSize);
+    }
+
+    static void Make(string name, Func<string, GameObject> template, int size)
+    {
+        if (!Pool.Has(name)) Pool.Create(name, template(name), size);
+    }
+
+    static void EnsureSoundManager()
+    {
+        if (SoundManager.instance is { IsDestroyed: false }) return;
+        // While the scene is built the services made just before have not woken yet: look for them too.
+        if (EngineObject.FindObjectOfType<SoundManager>(includeInactive: true) is not null) return;
+        new GameObject("SoundManager").AddComponent<SoundManager>();
+    }
+}
