@@ -62,7 +62,7 @@ public sealed class LightShader : IDisposable
         toLightLocation = Raylib.GetShaderLocation(shader, "toLight");
         twoSidedLocation = Raylib.GetShaderLocation(shader, "twoSided");
         // In the world's axes: from above, a little from the left and from the camera's side.
-        SetLightDirection(Vector3.Normalize(new Vector3(-0.45f, 1f, -0.6f)));
+        SetLightDirection(Vector3.Normalize(new Vector3(0.8f, 1f, -0.3f)));
         SetTwoSided(false);
     }
 

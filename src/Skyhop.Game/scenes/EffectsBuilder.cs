@@ -12,6 +12,8 @@ public static class EffectsBuilder
     /// <summary>Floating labels alive at once: a token pickup, a streak and a landing score overlap at most.</summary>
     const int TextPoolSize = 16;
     const int EffectPoolSize = 6;
+    /// <summary>Degrees the camera looks down on the run, enough to show the tops of the blocks.</summary>
+    const float ViewPitch = 16f;
 
     /// <summary>
     /// Fits out the main camera and gives the manager its palettes and camera follows; makes the pools, the label
@@ -35,6 +37,7 @@ public static class EffectsBuilder
     public static CameraScript FitCamera(Camera camera)
     {
         var node = camera.GameObject;
+        LookDown(node.Transform);
         if (node.GetComponent<SkyGradient>() is null) node.AddComponent<SkyGradient>();
         if (node.GetComponent<BackgroundSwitcher>() is null) node.AddComponent<BackgroundSwitcher>();
         var follow = node.GetComponent<CameraScript>() ?? node.AddComponent<CameraScript>(c => c.Enabled = false);
@@ -42,6 +45,19 @@ public static class EffectsBuilder
         follow.OnOrientationChanged(Screen.Width < Screen.Height ? 1 : 0);
         if (node.GetComponent<ViewOrientationFit>() is null) node.AddComponent<ViewOrientationFit>();
         return follow;
+    }
+
+    // Tilts a level camera down about the point it looks at on the run's plane (x = 0), so the run stays
+    // where it was on screen while the tops of the blocks come into view.
+    static void LookDown(Transform view)
+    {
+        var euler = Rotation.ToEuler(view.Rotation);
+        var forward = view.Forward;
+        if (MathF.Abs(euler.X) > 0.01f || MathF.Abs(forward.X) < 0.5f) return;
+        float distance = view.Position.X / -forward.X;
+        var target = view.Position + forward * distance;
+        view.Rotation = Rotation.Euler(ViewPitch, euler.Y, euler.Z);
+        view.Position = target - view.Forward * distance;
     }
 
     /// <summary>Makes every effect pool the game takes from; a pool that already exists is kept.</summary>
