@@ -14,15 +14,15 @@ public static class LevelPalettes
     /// <summary>A fresh array of the ten palettes (the session manager may hold and change its own copy).</summary>
     public static GamePalettes[] CreateAll() =>
     [
-        Make("Golden Hour", "#FFC35C", "#FFF1D6", "#FFE2B8", "#FFD59E", "#FF9A76"),
+        Make("Golden Hour", "#FFC35C", "#FFF1D6", "#FFC9A0", "#FFD59E", "#FF7B6B"),
         Make("Dawn", "#FF8FAB", "#FFE5EC", "#FFD6E0", "#FFD3DD", "#D2B3F7"),
         Make("Morning Mint", "#4FDDC0", "#E6FFFA", "#CFF7F0", "#C8F4FF", "#86D8F5"),
-        Make("Clear Sky", "#6FA3FF", "#E8F1FF", "#D4E5FF", "#A8DCFF", "#5CA6F2"),
+        Make("Clear Sky", "#FFB648", "#E8F1FF", "#D4E5FF", "#A8DCFF", "#5CA6F2"),
         Make("Meadow", "#8EDB5E", "#F0FFE6", "#DDF5CC", "#BDEFFF", "#74C8F2"),
         Make("Lemon Noon", "#FFD43B", "#FFF9DB", "#E3F4FF", "#98E4FF", "#4AAEF5"),
-        Make("Coral Afternoon", "#FF8A65", "#FFEDE6", "#FFDCCB", "#FFD9B3", "#FF9C85"),
-        Make("Lavender Dusk", "#B48CFF", "#F1EAFF", "#EADCFF", "#EBD3FF", "#A68AF0"),
-        Make("Twilight", "#7C8CFF", "#E3E6FF", "#A9A6E8", "#8A8FE8", "#433F9E"),
+        Make("Coral Afternoon", "#FF8A65", "#FFEDE6", "#FFDCCB", "#FFD9B3", "#C98BD9"),
+        Make("Lavender Dusk", "#FF8FD0", "#F1EAFF", "#EADCFF", "#EBD3FF", "#A68AF0"),
+        Make("Twilight", "#FFB35C", "#E3E6FF", "#A9A6E8", "#8A8FE8", "#433F9E"),
         Make("Starlit Night", "#47D6C8", "#D7F5F3", "#5D6BB0", "#3D4C9E", "#161C4C"),
     ];
 
