@@ -25,8 +25,7 @@ public static class EffectsBuilder
         manager.cameraMoves = [follow];
         manager.palettes = LevelPalettes.CreateAll();
         BuildPools();
-        if (TextMeshSpawner.instance is null || TextMeshSpawner.instance.IsDestroyed)
-            new GameObject("TextMeshSpawner").AddComponent<TextMeshSpawner>();
+        new GameObject("TextMeshSpawner").AddComponent<TextMeshSpawner>();
         EnsureSoundManager();
     }
 
