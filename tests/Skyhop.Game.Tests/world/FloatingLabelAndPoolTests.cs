@@ -31,12 +31,19 @@ public class FloatingLabelAndPoolTests
         Vector3 last = item.Transform.Position;
         float lastAlpha = 1;
         int frames = 0;
+        var shadow = item.Transform.Find(EffectTemplates.ShadowName)!.GameObject.GetComponent<TextLabel3D>()!;
         while (item.ActiveSelf && frames < 500)
         {
             last = item.Transform.Position;
             lastAlpha = label.Alpha;
             fx.Step();
             frames++;
+            if (frames == 50)
+            {
+                Assert.Equal("+1 Point", shadow.Text);
+                Assert.Equal(label.Alpha, shadow.Alpha, 1);
+                Assert.InRange(label.Alpha, 0.45f, 0.55f);
+            }
         }
         Assert.False(item.ActiveSelf);
         Assert.InRange(frames * 0.02f, 1.96f, 2.06f);

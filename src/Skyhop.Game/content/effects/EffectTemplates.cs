@@ -17,7 +17,10 @@ public static class EffectTemplates
     static readonly Color Violet = Color.FromHex("#8E5CFF");
     static readonly Color Lilac = Color.FromHex("#D9C8FF");
 
-    /// <summary>A floating label: white rich text a little over a character high.</summary>
+    /// <summary>Name of the floating label's drop shadow, a child the label spawner keeps in step.</summary>
+    public const string ShadowName = "Shadow";
+
+    /// <summary>A floating label: white rich text a little over a character high, on a soft dark shadow.</summary>
     public static GameObject FloatingText(string name)
     {
         var template = GameObject.CreateTemplate(name);
@@ -25,6 +28,14 @@ public static class EffectTemplates
         {
             t.FontSize = 1.1f;
             t.Color = Color.White;
+        });
+        // Down and to the right as the camera reads it, and just behind the label.
+        var shadow = new GameObject(ShadowName, template.Transform);
+        shadow.Transform.LocalPosition = new Vector3(0.07f, -0.07f, 0.05f);
+        shadow.AddComponent<TextLabel3D>(t =>
+        {
+            t.FontSize = 1.1f;
+            t.Color = Ink.WithAlpha(0.45f);
         });
         return template;
     }
