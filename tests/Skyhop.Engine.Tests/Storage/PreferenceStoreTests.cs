@@ -20,7 +20,7 @@ public class PreferenceStoreTests : IDisposable
     public static TheoryData<float> Floats => new()
     {
         0.1f, 1f / 3f, float.MaxValue, float.MinValue, float.Epsilon, -0f, 16777217f,
-        BitConverter.Int32BitsToSingle(0x00000001), float.PositiveInfinity, float.NegativeInfinity, float.NaN,
+        BitConverter.Int32BitsToSingle(0x007FFFFF), float.PositiveInfinity, float.NegativeInfinity, float.NaN,
     };
 
     [Theory]
