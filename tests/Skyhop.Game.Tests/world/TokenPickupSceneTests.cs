@@ -28,6 +28,9 @@ public class TokenPickupSceneTests
         Assert.Same(manager.tokenMaterials[(int)kind], slot.renderer!.SharedMaterial);
         Assert.True(slot.coinFlyFXs[(int)kind].IsPlaying);
         Assert.False(slot.coinFlyFXs[1 - (int)kind].IsPlaying);
+        var turned = Rotation.ToEuler(slot.Transform.Rotation).Y;
+        scene.Host.Step();
+        Assert.Equal(150f * scene.Host.FrameTime, Rotation.ToEuler(slot.Transform.Rotation).Y - turned, 2);
 
         slot.Transform.Position = scene.Position;
         Assert.True(scene.Host.RunUntil(() => !slot.GameObject.ActiveSelf, 10), "the character did not take the token");
@@ -42,6 +45,29 @@ public class TokenPickupSceneTests
         Assert.NotNull(shown);
         Assert.True(shown.Transform.Position.Y > slot.Transform.Position.Y + 3f);
         Assert.Contains(EngineObject.FindObjectsOfType<ParticleEffect>(), e => e.GameObject.Name.StartsWith(Constants.POOL_EFFECT_GET_COIN) && e.Transform.Position == slot.Transform.Position);
+    }
+
+    [Fact]
+    public void AGuestAtLevelOneSeesPurpleTokensInATenthOfTheSlotsAndNeverFetchesOdds()
+    {
+        var scene = Scene(1280, 720);
+        GameRandom.Seed(11);
+        var odds = TokenSpawnManager.Instance!;
+        int fetches = 0;
+        odds.RequestTokenConfig = () => fetches++;
+        Assert.Equal(10f, scene.Manager.percentAppearToken);
+
+        var piece = new GameObject("Piece").Transform;
+        var slots = new List<Collectable>();
+        for (int i = 0; i < 600; i++) slots.Add(TokenSlot.Create(piece, new Vector3(0, 60f, i * 2f)));
+        scene.Host.Step();
+        var shown = slots.FindAll(s => s.GameObject.ActiveSelf);
+        Assert.InRange(shown.Count, 40, 80);
+        Assert.All(shown, s => Assert.Equal(TokenType.PURPLE, s.type));
+
+        scene.StartRun();
+        scene.Host.RunSeconds(20);
+        Assert.Equal(0, fetches);
     }
 
     [Fact]
