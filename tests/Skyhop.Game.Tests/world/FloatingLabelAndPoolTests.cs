@@ -93,6 +93,33 @@ public class FloatingLabelAndPoolTests
         Assert.Equal(size + 1, Pool.SizeOf(pool));
     }
 
+    [Fact]
+    public void TheDeathSkullFloatsUpAndFadesAndStartsOverWhenTakenAgain()
+    {
+        var fx = new EffectsHost(frameTime: 0.05f);
+        EffectsBuilder.BuildPools();
+        var taken = new HashSet<GameObject>();
+        for (int round = 0; round < 3; round++)
+        {
+            var at = new Vector3(0, 2, 10 + round * 20);
+            var effect = Pool.Spawn(Constants.POOL_EFFECT_DEATH, at, Quaternion.Identity);
+            taken.Add(effect);
+            var skull = effect.GetComponentInChildren<TextLabel3D>()!;
+            fx.Step();
+            Assert.InRange(skull.Alpha, 0.9f, 1f);
+            float low = skull.Transform.Position.Y;
+            fx.RunSeconds(0.5f);
+            Assert.InRange(skull.Alpha, 0.2f, 0.5f);
+            Assert.True(skull.Transform.Position.Y > low + 1f);
+            fx.RunSeconds(0.5f);
+            Assert.Equal(0f, skull.Alpha);
+            fx.RunSeconds(2f);
+            Assert.False(effect.ActiveSelf);
+        }
+        Assert.True(taken.Count < 3, "no effect was taken twice");
+        Assert.Equal(2, Pool.SizeOf(Constants.POOL_EFFECT_DEATH));
+    }
+
     [Theory]
     [InlineData(SelfReturnToPool.ObjectType.None, 0.8f)]
     [InlineData(SelfReturnToPool.ObjectType.Spine, 1.5f)]

@@ -31,4 +31,20 @@ public class TokenSpriteTests
         Assert.Equal(1f, sprite.GetPixel(sprite.Width / 2, sprite.Height / 2).A, 2);
         Assert.Equal(1f, sprite.GetPixel(sprite.Width / 2, sprite.Height / 5).A, 2);
     }
+
+    [Theory]
+    // point of the icon → opaque
+    [InlineData(0.5f, 0.2f, true)]
+    [InlineData(0.36f, 0.46f, false)]
+    [InlineData(0.64f, 0.46f, false)]
+    [InlineData(0.5f, 0.74f, true)]
+    [InlineData(0.05f, 0.9f, false)]
+    public void TheSkullHasAHeadEyesAndJaw(float x, float y, bool opaque)
+    {
+        _ = new EffectsHost();
+        GameSprites.RegisterAll();
+        Assert.True(SpriteLibrary.TryGet(GameSprites.Skull, out var sprite));
+        float alpha = sprite.GetPixel((int)(x * sprite.Width), (int)(y * sprite.Height)).A;
+        Assert.Equal(opaque ? 1f : 0f, alpha, 2);
+    }
 }

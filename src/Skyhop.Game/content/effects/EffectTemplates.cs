@@ -67,7 +67,7 @@ public static class EffectTemplates
         e.StartColor = Cream.WithAlpha(0.85f);
     });
 
-    /// <summary>The character's death: coral chunks and dark shards flung out and falling.</summary>
+    /// <summary>The character's death: coral chunks and dark shards flung out and falling, and a skull floating up.</summary>
     public static GameObject DeathBurst(string name)
     {
         var template = Burst(name, e =>
@@ -94,6 +94,15 @@ public static class EffectTemplates
             e.EndSizeScale = 0.3f;
             e.StartColor = Ink;
         });
+        var skull = new GameObject("Skull", template.Transform);
+        skull.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        skull.AddComponent<TextLabel3D>(t =>
+        {
+            t.Text = "<sprite=\"" + GameSprites.Skull + "\" index=0>";
+            t.FontSize = 1.6f;
+            t.FaceCamera = true;
+        });
+        skull.AddComponent<RiseAndFade>();
         return template;
     }
 
