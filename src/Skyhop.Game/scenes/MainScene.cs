@@ -51,9 +51,8 @@ public static class MainScene
         // The level. A generated level plugs in here and replaces the hand-built one.
         float levelLength = WorldBuilder.Build(manager);
 
-        // Effects and floating texts: an effects builder's call goes on the line above the pools; any pool
-        // it made already is skipped here.
-        BuildEffectPools();
+        // Effects and floating texts. Any pool not made by an effects builder is made here.
+        EffectsBuilder.Build(camera, manager);
         BuildStreakCounter(camera, manager);
 
         var canvas = BuildScreens(manager, levelLength);
