@@ -32,7 +32,8 @@ public partial class GameManager : Component
     Routine? streakTextRoutine;
     bool isSettingGroupOpen = true;
     float animationSpeed = 1;
-    SaveGameManager _saveGameManager = null!;
+    // Taken when the manager is made, so the end-of-frame and pause hooks always have the store.
+    readonly SaveGameManager _saveGameManager = SaveGameManager.Instance;
     APIManager? _apiManager;
 
     // ---- world ----
@@ -128,7 +129,6 @@ public partial class GameManager : Component
         countdownFinished = OnLivesCountdownFinished;
         LivesSystem.instance?.Subscribe(countdownUpdated, countdownFinished);
 
-        _saveGameManager = SaveGameManager.Instance;
         _apiManager = APIManager.Instance;
         invitationSucceeded = OnRequestRewardByInvitationSuccess;
         invitationFailed = OnRequestRewardByInvitationFailed;

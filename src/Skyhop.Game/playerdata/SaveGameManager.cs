@@ -80,31 +80,39 @@ public sealed class SaveGameManager
     // ---- loading ----
 
     /// <summary>
-    /// Starts loading the player's data: a server request for a signed-in player; for a guest the
-    /// success handlers are called at once with a record made from the preferences.
+    /// Starts loading the player's data: a server request for a signed-in player; a guest plays offline,
+    /// so the store builds the data at once from the preferences and the save file, then tells every
+    /// other listener of the server client (when one exists) with the same record.
     /// </summary>
     public void DoLoadSavedGame(LoginServiceType loginType)
     {
         TakeServerClient();
+        if (loginType == LoginServiceType.GUEST)
+        {
+            LoadGuest();
+            return;
+        }
         if (apiManager is null)
         {
             Log.Error("The player's data cannot be loaded: no server client exists.");
             return;
         }
-        if (loginType != LoginServiceType.GUEST)
-        {
-            apiManager.RequestUserInfor();
-            return;
-        }
-        if (apiManager.OnRequestUserInforSuccess.Count == 0) return;
+        apiManager.RequestUserInfor();
+    }
+
+    void LoadGuest()
+    {
         var record = new RequestUserInfor
         {
             UserID = GuestUserID,
             Token = Prefs.GetInt(KEY_PLAYER_APPLE, 0),
             Heart = Prefs.GetInt(KEY_PLAYER_HEART, GuestHeartsAtFirstStart),
         };
+        OnRequestUserInforSuccess(record);
+        if (apiManager is null) return;
         var handlers = apiManager.OnRequestUserInforSuccess.ToArray();
-        foreach (var handler in handlers) handler(record);
+        foreach (var handler in handlers)
+            if (handler != onUserInforSuccess) handler(record);
     }
 
     /// <summary>Builds the data model from the user data: account record, settings, save pack, weekly counters.</summary>
