@@ -54,6 +54,7 @@ public static class MainScene
 
         var canvas = BuildScreens(manager, levelLength);
         // The heart, continue and inventory panels plug in here.
+        PanelsBuilder.Build(canvas, manager);
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
         DialogBuilder.Toast(canvas);
