@@ -41,7 +41,7 @@ public static class PanelsBuilder
     static PopupContinue ContinuePopup(Canvas canvas, OrientationManager orientation)
     {
         var root = PopupRoot(canvas, "ContinuePopup", out var area, out var card);
-        var body = CardWithRibbon(card, "CardBody", "CONTINUE?", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark);
+        var body = CardWithRibbon(card, "CardBody", "KEEP GOING?", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark);
 
         UiBuilder.Label(body, "LevelCaption", "LEVEL REACHED", SceneStyle.SmallTextSize, SceneStyle.Ink.WithAlpha(0.6f), TextAlign.Center,
             new Vector2(600, 60), UiAnchor.Top, new Vector2(0, -110));
@@ -183,9 +183,9 @@ public static class PanelsBuilder
         var cooldown = CountdownRow(body, new Vector2(0, -190));
 
         var panel = root.GameObject.AddComponent<PanelLifeShop>();
-        var one = Offer(body, "OneHeart", new Vector2(-190, -340), "1 HEART", 1, "BuyOne", out var onePrice);
+        var one = Offer(body, "OneHeart", new Vector2(-190, -310), "1 HEART", 1, "BuyOne", out var onePrice);
         one.OnClick += panel.Click_BuyOne;
-        var fill = Offer(body, "FillHearts", new Vector2(190, -340), "FILL UP", 10, "FillLife", out var fillPrice);
+        var fill = Offer(body, "FillHearts", new Vector2(190, -310), "FILL UP", 10, "FillLife", out var fillPrice);
         fill.OnClick += panel.Click_FillLife;
         UiBuilder.Label(body, "FillNote", "Hearts above 10 go to your inventory", SceneStyle.SmallTextSize - 8, SceneStyle.Ink.WithAlpha(0.55f),
             TextAlign.Center, new Vector2(760, 50), UiAnchor.Bottom, new Vector2(0, 50));
@@ -203,7 +203,7 @@ public static class PanelsBuilder
     // A tile with hearts, their count and a green price button.
     static ButtonExtend Offer(UiRect body, string name, Vector2 position, string caption, int hearts, string buttonName, out Label price)
     {
-        var tile = Inset(body, name, new Vector2(340, 470), UiAnchor.Top, position, 44).Rect;
+        var tile = Inset(body, name, new Vector2(340, 520), UiAnchor.Top, position, 44).Rect;
         if (hearts == 1)
             UiBuilder.Image(tile, "Heart", Color.White, new Vector2(170), UiAnchor.Top, new Vector2(0, -30), sprite: GameSprites.Heart);
         else
@@ -212,17 +212,15 @@ public static class PanelsBuilder
             UiBuilder.Image(tile, "HeartMid", Color.White.WithAlpha(0.95f), new Vector2(130), UiAnchor.Top, new Vector2(55, -28), sprite: GameSprites.Heart);
             UiBuilder.Image(tile, "Heart", Color.White, new Vector2(170), UiAnchor.Top, new Vector2(0, -50), sprite: GameSprites.Heart);
         }
-        UiParts.ShadowedLabel(tile, "Count", "x" + hearts, 64, SceneStyle.Coral, new Vector2(300, 80), UiAnchor.Top, new Vector2(0, -215));
+        UiParts.ShadowedLabel(tile, "Count", "x" + hearts, 64, SceneStyle.Coral, new Vector2(300, 80), UiAnchor.Top, new Vector2(0, -205));
         UiBuilder.Label(tile, "Caption", caption, SceneStyle.SmallTextSize - 4, SceneStyle.Ink, TextAlign.Center, new Vector2(300, 56),
-            UiAnchor.Top, new Vector2(0, -292));
+            UiAnchor.Top, new Vector2(0, -280));
         var button = WideButton(tile, buttonName, "", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark, UiAnchor.Bottom, new Vector2(0, 26),
-            new Vector2(290, 112), 52, out var label);
-        label.Text = Icon(GameSprites.PurpleToken);
-        label.Alignment = TextAlign.Left;
-        label.Rect.Place(UiAnchor.Left, new Vector2(26, 2), new Vector2(80, 80));
+            new Vector2(290, 112), 52, out var blank);
+        var face = blank.Rect.Transform.Parent!.GameObject.GetComponent<UiRect>()!;
+        UiBuilder.Image(face, "Token", Color.White, new Vector2(72), UiAnchor.Left, new Vector2(24, 0), sprite: GameSprites.PurpleToken);
         // The shop writes the price itself when it first shows.
-        price = UiParts.ShadowedLabel(label.Rect.Transform.Parent!.GameObject.GetComponent<UiRect>()!, "Price", "", 54, Color.White,
-            new Vector2(170, 80), UiAnchor.Right, new Vector2(-26, 2), TextAlign.Right);
+        price = UiParts.ShadowedLabel(face, "Price", "", 54, Color.White, new Vector2(170, 80), UiAnchor.Right, new Vector2(-28, 2), TextAlign.Right);
         return button;
     }
 
