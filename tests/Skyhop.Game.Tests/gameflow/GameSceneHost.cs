@@ -76,8 +76,12 @@ public sealed class GameSceneHost
         Player.instance = null;
         TokenSpawnManager.Instance = null;
         NotificationManager.Instance = null;
+        SoundManager.instance = null;
+        TrackingManager.Instance = null;
+        ReviewController.Instance = null;
+        Toast.Instance = null;
         Constants.WatchAdsTokenAmount = 15;
         LoginService.CurLoginServiceType = LoginServiceType.GUEST;
-        Time.TimeScale = 1;
+        if (Runtime.HasCurrent) Time.TimeScale = 1;
     }
 }
