@@ -45,8 +45,7 @@ public static class PanelSprites
             .Fill(Box(0.5f, 0.47f, 0.4f, 0.025f), Gold)
             .Fill(Box(0.5f, 0.5f, 0.07f, 0.1f, 0.03f), Gold)
             .Fill(Shapes.Heart(0.5f, 0.7f, 0.22f), HeartRed));
-        var star = Shapes.Star(0.5f, 0.53f, 0.44f, 0.2f);
-        Register(Star, new SpriteCanvas(Size).Fill(p => -star(p), White));
+        Register(Star, new SpriteCanvas(Size).Fill(Shapes.Star(0.5f, 0.53f, 0.44f, 0.2f), White));
         Register(BrokenHeart, new SpriteCanvas(Size)
             .Fill(Shapes.Heart(0.5f, 0.55f, 0.92f), HeartRed)
             .Erase(Segment(0.5f, 0.2f, 0.42f, 0.42f, 0.05f))

@@ -127,7 +127,7 @@ public static class Shapes
         var w = local - tip;
         var d = w - e * Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0f, 1f);
         float side = e.X * w.Y - e.Y * w.X;
-        return side > 0 ? -d.Length() : d.Length();
+        return side > 0 ? d.Length() : -d.Length();
     };
 
     public static Func<Vector2, float> Union(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Min(a(p), b(p));
