@@ -95,6 +95,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_report_field_that_cannot_be_read_is_written_as_null_and_the_rest_still_counts()
+    {
+        HostReport.Set("highScore", () => throw new InvalidOperationException("no data yet"));
+        HostReport.Set("level", () => 3);
+        var path = Path.Combine(folder, "partial.json");
+
+        HeadlessRun.Run(Options(5, path), TestGame, []);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("highScore").ValueKind);
+        Assert.Equal(3, json.RootElement.GetProperty("level").GetInt32());
+        Assert.True(InputRecorder.PausedAtEnd);
+    }
+
+    [Fact]
     public void The_report_is_written_when_the_game_quits_before_the_last_frame()
     {
         var path = Path.Combine(folder, "quit.json");
@@ -111,6 +126,21 @@ public sealed class HeadlessRunTests : IDisposable
     {
         HeadlessRun.Run(Options(5), TestGame, []);
         Assert.True(InputRecorder.PausedAtEnd);
+    }
+
+    [Fact]
+    public void A_preference_set_on_the_closing_pause_is_on_disk_even_when_another_pause_handler_fails()
+    {
+        var entry = new GameEntry("closing", scenes => scenes.Register("Closing", _ =>
+        {
+            new GameObject("Broken").AddComponent<FailsOnPause>();
+            new GameObject("Saver").AddComponent<SavesOnPause>();
+        }), "Closing");
+
+        HeadlessRun.Run(Options(5), entry, []);
+
+        var prefs = File.ReadAllText(Path.Combine(folder, "config", PreferenceStore.FileName));
+        Assert.Contains("\"SavedOnPause\"", prefs);
     }
 
     [Fact]
@@ -139,6 +169,18 @@ public sealed class InputRecorder : Component
         Input.GetKeyDown(Key.A), (Screen.Width, Screen.Height)));
 
     protected override void OnApplicationPause(bool paused) => PausedAtEnd = paused;
+}
+
+/// <summary>A pause handler with a fault in it.</summary>
+public sealed class FailsOnPause : Component
+{
+    protected override void OnApplicationPause(bool paused) => throw new InvalidOperationException("broken pause handler");
+}
+
+/// <summary>Stores a preference when the app pauses, as a due save does.</summary>
+public sealed class SavesOnPause : Component
+{
+    protected override void OnApplicationPause(bool paused) => Prefs.SetInt("SavedOnPause", 1);
 }
 
 /// <summary>Quits the app in a chosen frame, as the game's own quit would.</summary>

@@ -10,10 +10,9 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [Fact]
+    [DisplayFact]
     public void The_showcase_runs_120_frames_and_its_screenshot_is_a_real_picture()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var shot = Path.Combine(folder, "showcase.png");
         var report = Path.Combine(folder, "report.json");
 
@@ -26,6 +25,34 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((540, 960), (width, height));
         // A sky gradient, lit faces, text and particles give hundreds of colours; a blank frame gives one.
         Assert.True(colours >= 200, $"only {colours} distinct colours");
+    }
+
+    [DisplayFact]
+    public void A_scripted_resize_reaches_the_window_and_the_screenshot()
+    {
+        var shot = Path.Combine(folder, "resized.png");
+        var script = Path.Combine(folder, "resize.txt");
+        File.WriteAllText(script, "0.1 resize 600 400\n");
+
+        var (exitCode, errors) = RunDesktop("--showcase", "--size", "300x500", "--frames", "30", "--fixed-step",
+            "--data-dir", folder, "--input", script, "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {errors}");
+        DistinctColours(shot, out int width, out int height);
+        Assert.Equal((600, 400), (width, height));
+    }
+
+    [DisplayFact]
+    public void Two_fixed_step_runs_with_one_seed_draw_the_same_last_frame()
+    {
+        var shots = new[] { Path.Combine(folder, "a.png"), Path.Combine(folder, "b.png") };
+        foreach (var shot in shots)
+        {
+            var (exitCode, errors) = RunDesktop("--showcase", "--frames", "45", "--fixed-step", "--seed", "5",
+                "--data-dir", folder, "--screenshot", shot);
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {errors}");
+        }
+        Assert.Equal(File.ReadAllBytes(shots[0]), File.ReadAllBytes(shots[1]));
     }
 
     static (int ExitCode, string Errors) RunDesktop(params string[] args)

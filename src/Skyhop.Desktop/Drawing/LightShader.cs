@@ -61,8 +61,8 @@ public sealed class LightShader : IDisposable
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         toLightLocation = Raylib.GetShaderLocation(shader, "toLight");
         twoSidedLocation = Raylib.GetShaderLocation(shader, "twoSided");
-        // In the world's axes: from above, a little from the left and from the camera's side.
-        SetLightDirection(Vector3.Normalize(new Vector3(-0.45f, 1f, -0.6f)));
+        // In the world's axes: from above, from the game camera's side (+X) and from the showcase camera's side (−Z).
+        SetLightDirection(Vector3.Normalize(new Vector3(0.5f, 1f, -0.6f)));
         SetTwoSided(false);
     }
 

@@ -30,6 +30,8 @@ public sealed class Presenter : IDisposable
 
     /// <summary>When set, the frame drawn next is also written to this PNG file.</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>True once a screenshot has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
 
     public SceneDrawer Scene => scene;
 
@@ -39,11 +41,11 @@ public sealed class Presenter : IDisposable
         Raylib.BeginDrawing();
         scene.Draw(runtime);
         ui.Draw(runtime);
-        if (ScreenshotPath is not null) WriteScreenshot(ScreenshotPath);
+        if (ScreenshotPath is not null) ScreenshotWritten |= WriteScreenshot(ScreenshotPath);
         Raylib.EndDrawing();
     }
 
-    static void WriteScreenshot(string path)
+    static bool WriteScreenshot(string path)
     {
         // What is batched so far must reach the screen before it is read back.
         Rlgl.DrawRenderBatchActive();
@@ -52,7 +54,9 @@ public sealed class Presenter : IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, path)) HostLog.Warning($"could not write the screenshot '{path}'.");
+            if (Raylib.ExportImage(image, path)) return true;
+            HostLog.Warning($"could not write the screenshot '{path}'.");
+            return false;
         }
         finally { Raylib.UnloadImage(image); }
     }

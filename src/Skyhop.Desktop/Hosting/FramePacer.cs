@@ -25,6 +25,14 @@ public sealed class FramePacer(RaylibInput input, InputState target)
     /// <summary>Forgets the time spent away (after a pause) so the next frame is an ordinary one.</summary>
     public void Restart(int frameRate) => frameStart = clock.Elapsed.TotalSeconds - 1.0 / Math.Max(1, frameRate);
 
+    /// <summary>
+    /// The frame rate a window keeps: the engine's target, or when the game set none (0 or less) the
+    /// screen's refresh rate, else 60; a frame loop without a cap would only burn the machine.
+    /// </summary>
+    public static int FrameRateFor(int target, int refreshRate) => target > 0 ? target : refreshRate > 0 ? refreshRate : DefaultFrameRate;
+
+    public const int DefaultFrameRate = 60;
+
     /// <summary>Collects the poll that ended the frame, then waits for the frame's time to be up, polling.</summary>
     public void WaitForNextFrame(int frameRate, bool collect = true)
     {

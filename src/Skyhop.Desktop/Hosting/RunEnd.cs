@@ -10,9 +10,16 @@ public static class RunEnd
 {
     public static void Finish(Runtime runtime, HostOptions options)
     {
-        if (options.Report is not null) WriteReport(options.Report, runtime);
-        runtime.SetPaused(true);
-        runtime.Preferences.Save();
+        try
+        {
+            if (options.Report is not null) WriteReport(options.Report, runtime);
+        }
+        finally
+        {
+            // Whatever happens to the report or in the game's pause, the preferences still reach the disk.
+            try { runtime.SetPaused(true); }
+            finally { runtime.Preferences.Save(); }
+        }
     }
 
     /// <summary>Writes the report of the run as JSON, making the folder when needed.</summary>

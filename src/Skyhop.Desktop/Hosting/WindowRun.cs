@@ -47,6 +47,7 @@ public static class WindowRun
             // A scripted run is not paused by focus: a test display may give the window no focus at all.
             bool scripted = options.Frames is not null || options.InputScript is not null || options.FixedStep;
             Action draw = presenter.DrawFrame;
+            int refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             int frame = 0;
 
             while (!Raylib.WindowShouldClose() && !services.QuitRequested && !(options.Frames is int n && frame >= n))
@@ -58,7 +59,7 @@ public static class WindowRun
                 if (away != runtime.IsPaused)
                 {
                     runtime.SetPaused(away);
-                    if (!away) pacer.Restart(runtime.TargetFrameRate);
+                    if (!away) pacer.Restart(FramePacer.FrameRateFor(runtime.TargetFrameRate, refreshRate));
                 }
                 if (runtime.IsPaused)
                 {
@@ -79,9 +80,15 @@ public static class WindowRun
                 runtime.RunFrame(delta, draw);
                 fedSeconds += delta;
                 frame++;
-                pacer.WaitForNextFrame(runtime.TargetFrameRate);
+                pacer.WaitForNextFrame(FramePacer.FrameRateFor(runtime.TargetFrameRate, refreshRate));
             }
 
+            // Closed or quit before the asked frame (or no frame count given): the picture left on screen is the last frame.
+            if (options.Screenshot is not null && !presenter.ScreenshotWritten)
+            {
+                presenter.ScreenshotPath = options.Screenshot;
+                presenter.DrawFrame();
+            }
             RunEnd.Finish(runtime, options);
         }
         finally

@@ -98,7 +98,7 @@ public sealed class Runtime
         foreach (var scene in Scenes.AllScenes())
             foreach (var root in scene.roots) root.CollectInChildren(listeners, includeInactive: false);
         foreach (var c in listeners)
-            if (c.awoken && !c.IsDestroyed) c.OnApplicationPause(paused);
+            if (c.awoken && !c.IsDestroyed) Guard(c, x => x.OnApplicationPause(paused));
     }
 
     /// <summary>Runs one whole frame of the given unscaled length; <paramref name="draw"/> is the host's drawing.</summary>

@@ -34,8 +34,19 @@ public static class HostReport
             ["scene"] = runtime.Scenes.ActiveScene?.Name ?? "",
             ["sceneLoads"] = runtime.Scenes.LoadCount,
         };
-        foreach (var (name, read) in fields) values[name] = read();
+        foreach (var (name, read) in fields) values[name] = Read(name, read);
         return values;
+    }
+
+    // A field the game cannot read right now (its data not loaded, say) is written as null: the rest of the report still counts.
+    static object? Read(string name, Func<object?> read)
+    {
+        try { return read(); }
+        catch (Exception e)
+        {
+            Log.Error($"report field '{name}' could not be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The report as one indented JSON object.</summary>

@@ -110,7 +110,12 @@ public static class CharacterModels
         return (root, body.Transform);
     }
 
-    static Material Paint(string name, string hex) => new(name, Color.FromHex(hex));
+    // Each paint glows a little with its own colour, so the model stays bright on the side turned from the light.
+    static Material Paint(string name, string hex)
+    {
+        var color = Color.FromHex(hex);
+        return new Material(name, color) { Emission = new Color(color.R * 0.2f, color.G * 0.2f, color.B * 0.2f, 1) };
+    }
 
     static void Part(Transform parent, string name, MeshShape shape, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)
     {

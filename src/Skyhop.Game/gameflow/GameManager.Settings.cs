@@ -44,9 +44,18 @@ public partial class GameManager
         if (palettes.Length == 0) return;
         var p = palettes[level % 10];
         BackgroundSwitcher.SetColors(p.minGradient, p.maxGradient);
-        if (blockMaterial is not null) blockMaterial.Color = p.Blocks;
-        if (backgroundBlockMaterial is not null) backgroundBlockMaterial.Color = p.BackgroundBlocks;
+        if (blockMaterial is not null) Paint(blockMaterial, p.Blocks);
+        if (backgroundBlockMaterial is not null) Paint(backgroundBlockMaterial, p.BackgroundBlocks);
     }
+
+    // The faces turned to the camera get no direct light; a little glow of their own colour keeps them bright.
+    static void Paint(Material material, Color color)
+    {
+        material.Color = color;
+        material.Emission = new Color(color.R * BlockGlow, color.G * BlockGlow, color.B * BlockGlow, 1);
+    }
+
+    const float BlockGlow = 0.2f;
 
     /// <summary>The model roulette: every 0.1 s, 51 times, another of the character's models shows.</summary>
     public void chooseRandomPlayer() => StartRoutine(ModelRoulette());

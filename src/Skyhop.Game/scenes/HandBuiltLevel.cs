@@ -62,8 +62,8 @@ public static class HandBuiltLevel
         for (int i = 0; i < 16; i++)
         {
             float z = -14 + i * 7.5f;
-            float height = 6 + (i * 7 % 5) * 2.2f;
-            Decor(root, material, "BackgroundBlock" + i, MeshShape.Box, new Vector3(-14, height / 2 - 8, z), new Vector3(2, height, 4 + i % 3));
+            float height = 5 + (i * 7 % 5) * 1.6f;
+            Decor(root, material, "BackgroundBlock" + i, MeshShape.Box, new Vector3(-14, height / 2 - 11, z), new Vector3(2, height, 4 + i % 3));
         }
     }
 

@@ -10,16 +10,20 @@ public static class HomeScreenBuilder
     {
         var home = UiBuilder.Group(canvas, "HomeScreen");
 
-        UiParts.ShadowedLabel(home, "Title", "SKYHOP", SceneStyle.TitleSize, Color.White, new Vector2(1000, 240), UiAnchor.Top, new Vector2(0, -330));
+        // Title and tagline hang from the top, level and Play stand on the bottom: both fit a landscape screen too.
+        UiParts.ShadowedLabel(home, "Title", "SKYHOP", SceneStyle.TitleSize, Color.White, new Vector2(1000, 240), UiAnchor.Top, new Vector2(0, -170));
         UiBuilder.Label(home, "Tagline", "Hold to jump. Hold again in the air.", SceneStyle.SmallTextSize, SceneStyle.Cream, TextAlign.Center,
-            new Vector2(1000, 60), UiAnchor.Top, new Vector2(0, -475));
+            new Vector2(1000, 60), UiAnchor.Top, new Vector2(0, -420));
 
-        UiBuilder.Label(home, "LevelCaption", "LEVEL", SceneStyle.TextSize, SceneStyle.Cream, TextAlign.Right,
-            new Vector2(300, 80), UiAnchor.Bottom, new Vector2(-155, 520));
-        manager.levelText = UiParts.ShadowedLabel(home, "LevelText", "1", SceneStyle.BigTextSize + 8, Color.White, new Vector2(300, 90),
-            UiAnchor.Bottom, new Vector2(155, 522), TextAlign.Left);
+        // In landscape the level and Play move right, clear of the character on the start block.
+        var playGroup = UiBuilder.Node(home, "PlayGroup").Stretch();
+        playGroup.GameObject.AddComponent<LandscapeShift>(s => s.offset = new Vector2(380, 0));
+        UiBuilder.Label(playGroup, "LevelCaption", "LEVEL", SceneStyle.TextSize, SceneStyle.Cream, TextAlign.Right,
+            new Vector2(300, 80), UiAnchor.Bottom, new Vector2(-155, 410));
+        manager.levelText = UiParts.ShadowedLabel(playGroup, "LevelText", "1", SceneStyle.BigTextSize + 8, Color.White, new Vector2(300, 90),
+            UiAnchor.Bottom, new Vector2(155, 412), TextAlign.Left);
 
-        var play = UiParts.BigButton(home, "Play", "PLAY", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark, UiAnchor.Bottom, new Vector2(0, 300),
+        var play = UiParts.BigButton(playGroup, "Play", "PLAY", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark, UiAnchor.Bottom, new Vector2(0, 200),
             new Vector2(540, 190), 100);
         play.OnClick += manager.OnPlayGameTap;
         home.GameObject.AddComponent<PlayKeyShortcut>(k => k.playButton = play);

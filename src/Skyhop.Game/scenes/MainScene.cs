@@ -32,7 +32,10 @@ public static class MainScene
     // ---- where things are ----
     static readonly Vector3 StartPosition = new(0, 0.5f, 0);
     // The camera keeps this offset from the character on the run axis; its height stays where it is.
-    static readonly Vector3 CameraPosition = new(30, 3.5f, 5);
+    // It looks down a little, so the tops of the blocks show and the level reads as 3D; from this
+    // height the character stands a little below the middle of the screen, with room above for jumps.
+    static readonly Vector3 CameraPosition = new(30, 11.2f, 5);
+    const float CameraPitch = 15;
     const float LandscapeViewSize = 10;
 
     /// <summary>Builds the scene's objects.</summary>
@@ -74,7 +77,7 @@ public static class MainScene
     {
         var node = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         node.Transform.Position = CameraPosition;
-        node.Transform.Rotation = Rotation.Euler(0, -90, 0);
+        node.Transform.Rotation = Rotation.Euler(CameraPitch, -90, 0);
         var camera = node.AddComponent<Camera>(c =>
         {
             c.Orthographic = true;
@@ -152,7 +155,7 @@ public static class MainScene
             e.StartColor = Color.White.WithAlpha(0.9f);
         });
 
-        return node.AddComponent<Player>(p =>
+        var player = node.AddComponent<Player>(p =>
         {
             p.speed = RunSpeed;
             p.jumpForce = JumpForce;
@@ -164,6 +167,8 @@ public static class MainScene
             p.doubleJumpParticle = doubleJumpPuff;
             p.landParticle = landPuff;
         });
+        node.AddComponent<HomeStand>();
+        return player;
     }
 
     static ParticleEffect Effect(Transform parent, string name, Vector3 localPosition, Action<ParticleEffect> configure)

@@ -15,7 +15,7 @@ public class Player : Component
     const float StreakRaiseSeconds = 0.7f;
     const float WallJumpBoost = 1.3f;
     const float TextHeight = 3.25f;
-    static readonly Vector3 ParkedPosition = new(100, 100, 100);
+    internal static readonly Vector3 ParkedPosition = new(100, 100, 100);
     static readonly Quaternion TextRotation = Rotation.Euler(0, -90, 0);
     static readonly WaitForSeconds DeathTextSpacing = new(0.05f);
     static readonly WaitForSecondsRealtime PopupDelay = new(2f);
@@ -40,6 +40,9 @@ public class Player : Component
     public Animator? animator;
     public GameObject[] modelTemplates = [];
     bool isHolding;
+    // The press now going on was taken by the character (not by a button); only its release arms the mid-air jump.
+    bool pressTaken;
+    int pausedFrame = -1;
     bool isGrounded = true;
     bool isWallJump;
     bool firstTimeCollision;
@@ -96,13 +99,24 @@ public class Player : Component
     protected override void Update()
     {
         var manager = GameManager.instance;
-        if (manager is null || manager.paused) return;
-
-        // A press that lands on a button (the home button) is the button's, not a jump.
-        if (Input.GetPrimaryDown() && !(Input.GetPointerDown() && Input.IsPointerOverUi())) isHolding = true;
-
-        if (Input.GetPrimaryUp())
+        if (manager is null || manager.paused)
         {
+            pausedFrame = Time.FrameCount;
+            return;
+        }
+        // The tap that starts or resumes the run (Play, Space, the dialog's NO) has already closed its button by now;
+        // it is that button's, not a jump.
+        if (pausedFrame == Time.FrameCount - 1) pressTaken = false;
+        // A press that lands on a button (the home button) is the button's, not a jump, and so is its release.
+        else if (Input.GetPrimaryDown() && !(Input.GetPointerDown() && Input.IsPointerOverUi()))
+        {
+            isHolding = true;
+            pressTaken = true;
+        }
+
+        if (Input.GetPrimaryUp() && pressTaken)
+        {
+            pressTaken = false;
             isHolding = false;
             if (!isDoubleJump)
             {

@@ -9,7 +9,7 @@ namespace Skyhop.Game.Tests.Gameflow;
 /// </summary>
 public sealed class GameSceneHost
 {
-    public GameSceneHost(int width = 1280, int height = 720, Action? beforeLoad = null)
+    public GameSceneHost(int width = 1280, int height = 720, Action? beforeLoad = null, int seed = 1)
     {
         var folder = Directory.CreateTempSubdirectory("skyhop-scene-").FullName;
         ResetAppProcess();
@@ -19,6 +19,7 @@ public sealed class GameSceneHost
             ConfigFolder = Path.Combine(folder, "config"),
             ScreenWidth = width,
             ScreenHeight = height,
+            Seed = seed,
         });
         beforeLoad?.Invoke();
         Host.LoadScene(GameSetup.FirstScene);
@@ -33,11 +34,25 @@ public sealed class GameSceneHost
 
     public void Click(string button) => Host.Click(button);
 
-    /// <summary>Clicks Play and runs until the character stands on the start block.</summary>
+    /// <summary>Clicks Play and runs a few frames of the run on the start block.</summary>
     public void StartRun()
     {
         Click("Play");
-        Host.RunUntil(() => Character.IsGrounded && MathF.Abs(Character.Body.Velocity.Y) < 1e-3f, 120);
+        Host.Step(3);
+    }
+
+    /// <summary>Runs until the character has come this far along the run, then holds for the given seconds.</summary>
+    public void JumpAt(float z, float seconds)
+    {
+        Assert.True(Host.RunUntil(() => Position.Z >= z, 600), $"The character never reached z = {z}.");
+        Hold(seconds);
+    }
+
+    /// <summary>Runs until the character stands again, then holds for the given seconds at once.</summary>
+    public void JumpOnLanding(float seconds)
+    {
+        Assert.True(RunUntilLanded(), "The character did not land.");
+        Hold(seconds);
     }
 
     /// <summary>Presses, keeps the press for the given seconds, releases.</summary>
@@ -69,6 +84,10 @@ public sealed class GameSceneHost
         APIManager.Instance = null;
         LivesSystem.instance = null;
         AdsManager.Instance = null;
+        TrackingManager.Instance = null;
+        ReviewController.Instance = null;
+        SoundManager.instance = null;
+        Toast.Instance = null;
         GameManager.instance = null;
         GameManager.IsPlayImmediately = false;
         GameManager.IsRestartLevel = false;
@@ -76,12 +95,7 @@ public sealed class GameSceneHost
         Player.instance = null;
         TokenSpawnManager.Instance = null;
         NotificationManager.Instance = null;
-        SoundManager.instance = null;
-        TrackingManager.Instance = null;
-        ReviewController.Instance = null;
-        Toast.Instance = null;
         Constants.WatchAdsTokenAmount = 15;
         LoginService.CurLoginServiceType = LoginServiceType.GUEST;
-        if (Runtime.HasCurrent) Time.TimeScale = 1;
     }
 }

@@ -1,0 +1,132 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Game.Tests.Gameflow;
+
+public class RunScenarioTests
+{
+    [Fact]
+    public void PlayJumpsBuildingAStreakDeathInTheDeathZoneReloadAndASecondRun()
+    {
+        var game = new GameSceneHost(540, 960);
+        int loads = game.SceneLoads;
+        Assert.True(game.Manager.isHomceScene);
+
+        game.StartRun();
+        Assert.False(game.Manager.paused);
+        Assert.Equal(1, RunStats.RunsStarted);
+
+        // Three quick hops along the start block and a long one over the gap: the streak reaches 3.
+        game.JumpAt(0.4f, 0.02f);
+        game.JumpOnLanding(0.02f);
+        game.JumpOnLanding(0.5f);
+        Assert.True(game.RunUntilLanded());
+        Assert.Equal(3, game.Character.currentPerfectStreak);
+        // The landings score 1 × 1, 1 × 2 and 1 × 3.
+        Assert.Equal(6, game.Manager.score);
+        Assert.True(game.Position.Z > 12.5f && game.Position.Y > 0.4f, $"not on the second block: {game.Position}");
+
+        // No more jumps: off the end of the block and down into the death zone; Home on the continue popup reloads to the home screen.
+        Assert.True(game.Host.RunUntil(() => RunStats.Deaths == 1, 600));
+        Assert.False(game.Character.model!.ActiveSelf);
+        Assert.True(game.Host.RunUntil(() => game.Host.TryClick("ExitHome"), 300));
+        Assert.True(game.Host.RunUntil(() => game.SceneLoads == loads + 1, 300));
+        game.Host.Step(2);
+        Assert.True(game.Manager.isHomceScene);
+        Assert.Equal((0, 6, 1), (game.Manager.score, Prefs.GetInt("HighScore"), game.Manager.level));
+
+        game.StartRun();
+        Assert.Equal(2, RunStats.RunsStarted);
+        game.JumpAt(2, 0.02f);
+        Assert.True(game.RunUntilLanded());
+        Assert.Equal(1, game.Manager.score);
+    }
+
+    [Fact]
+    public void AHeldJumpRisesClearlyHigherThanATapAndBothLandWithinASecond()
+    {
+        float Peak(float hold, out int airFrames)
+        {
+            var game = new GameSceneHost();
+            game.StartRun();
+            float ground = game.Position.Y;
+            int start = game.Host.Runtime.Clock.FrameCount;
+            game.Hold(hold);
+            float peak = game.PeakUntilLanded() - ground;
+            airFrames = game.Host.Runtime.Clock.FrameCount - start;
+            return peak;
+        }
+
+        float tap = Peak(0.02f, out int tapFrames);
+        float held = Peak(0.5f, out int heldFrames);
+        Assert.InRange(tap, 1.5f, 2.6f);
+        Assert.True(held > tap + 1f, $"tap {tap}, held {held}");
+        Assert.InRange(tapFrames, 20, 60);
+        Assert.InRange(heldFrames, tapFrames + 5, 60);
+    }
+
+    [Fact]
+    public void TheSecondHoldInTheAirIsAFullJumpThatSavesAFallAndLeavesTheStreak()
+    {
+        var game = new GameSceneHost();
+        game.StartRun();
+        game.Hold(0.02f);
+        Assert.True(game.Character.isDoubleJump);
+        Assert.True(game.Host.RunUntil(() => game.Character.Body.Velocity.Y < -5, 120));
+        float before = game.Position.Y;
+        int streak = game.Character.currentPerfectStreak;
+
+        game.Hold(0.05f);
+        Assert.True(game.Character.Body.Velocity.Y > 5, $"the mid-air jump did not push up: {game.Character.Body.Velocity} {game.Position} {before} {game.Character.jumpForce}");
+        Assert.True(game.PeakUntilLanded() > before + 1.5f);
+        Assert.Equal(streak, game.Character.currentPerfectStreak);
+    }
+
+    [Fact]
+    public void AThirdHoldInTheAirOnlyPushesGently()
+    {
+        var game = new GameSceneHost();
+        game.StartRun();
+        game.Hold(0.02f);
+        game.Host.Step(10);
+        game.Hold(0.1f);
+        Assert.Equal(game.Character.jumpForceFilling, game.Character.jumpForce);
+        Assert.True(game.Host.RunUntil(() => game.Character.Body.Velocity.Y < -5, 120));
+
+        game.Hold(0.05f);
+        Assert.True(game.Character.Body.Velocity.Y < 0, "a third hold gave a full jump");
+    }
+
+    [Fact]
+    public void TheHomeButtonAsksAndNoResumesWhileYesGoesHomeAtLevelOneWithoutABestScore()
+    {
+        var game = new GameSceneHost();
+        int loads = game.SceneLoads;
+        game.StartRun();
+        game.JumpAt(1, 0.02f);
+        Assert.True(game.RunUntilLanded());
+        Assert.Equal(1, game.Manager.score);
+
+        game.Click("Home");
+        Assert.True(game.Manager.paused);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.Equal("Return To Home Screen?", game.Manager.panelYesNo!.txtTitle!.Text);
+        var z = game.Position.Z;
+        game.Host.Step(10);
+        Assert.Equal(z, game.Position.Z);
+        Assert.False(game.Character.isDoubleJump);
+
+        game.Click("No");
+        Assert.Equal(1, Time.TimeScale);
+        Assert.False(game.Manager.paused);
+        game.Host.Step(5);
+        Assert.True(game.Position.Z > z);
+
+        game.Click("Home");
+        game.Host.Step(2);
+        game.Click("Yes");
+        Assert.True(game.Host.RunUntil(() => game.SceneLoads == loads + 1, 30));
+        game.Host.Step(2);
+        Assert.True(game.Manager.isHomceScene);
+        Assert.Equal((1, 0, 0), (game.Manager.level, game.Manager.score, Prefs.GetInt("HighScore")));
+    }
+}
