@@ -109,4 +109,28 @@ public class ScreenServicesTests
             HapticManager.isVibrationOn = true;
         }
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void EachLandingOfTheRunTicksWhenTheStoredSwitchIsOn(int stored, bool ticks)
+    {
+        var device = new NoVibrator();
+        HapticManager.Device = device;
+        try
+        {
+            var game = new GameSceneHost(beforeLoad: () => Prefs.SetInt("Vibration", stored));
+            game.StartRun();
+            int before = device.DefaultVibrations;
+            game.Hold(0.02f);
+            Assert.True(game.RunUntilLanded());
+            Assert.Equal(ticks, device.DefaultVibrations > before);
+            Assert.Equal(device.TicksAsked, device.DefaultVibrations);
+        }
+        finally
+        {
+            HapticManager.Device = new NoVibrator();
+            HapticManager.isVibrationOn = true;
+        }
+    }
 }

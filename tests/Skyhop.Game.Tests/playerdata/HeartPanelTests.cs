@@ -180,4 +180,16 @@ public class HeartPanelTests
         game.Host.RunSeconds(0.3f);
         Assert.False(popup.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void TheAddHeartsPanelPausesARunAndClosingItResumesIt()
+    {
+        var game = new GameSceneHost();
+        game.StartRun();
+        Open(game, "AddHearts");
+        Assert.True(game.Manager.paused);
+        game.Click("CloseAddMoreLife");
+        Assert.False(game.Manager.paused);
+        Assert.False(game.Manager.AddMoreLife!.GameObject.ActiveSelf);
+    }
 }
