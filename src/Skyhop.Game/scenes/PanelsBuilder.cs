@@ -263,6 +263,7 @@ public static class PanelsBuilder
         {
             f.portraitSize = new Vector2(880, 1420);
             f.landscapeSize = new Vector2(1620, 800);
+            f.fitMargin = 70;
         });
         var place = holder.GameObject.AddComponent<OrientationPosition>(p => p.positions = [new Vector3(0, -20, 0), new Vector3(0, -80, 0)]);
         orientation.OnOrientationChanged.AddListener(fit.OnOrientationChanged);
