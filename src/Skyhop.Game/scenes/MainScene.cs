@@ -56,7 +56,8 @@ public static class MainScene
         BuildStreakCounter(camera, manager);
 
         var canvas = BuildScreens(manager, levelLength);
-        // The heart, continue and inventory panels: their builder's one call (canvas, manager) goes on this line.
+        // The heart, continue and inventory panels plug in here.
+        PanelsBuilder.Build(canvas, manager);
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
         DialogBuilder.Toast(canvas);

@@ -25,9 +25,10 @@ public class RunScenarioTests
         Assert.Equal(6, game.Manager.score);
         Assert.True(game.Position.Z > 12.5f && game.Position.Y > 0.4f, $"not on the second block: {game.Position}");
 
-        // No more jumps: off the end of the block and down into the death zone; then the scene reloads to the home screen.
+        // No more jumps: off the end of the block and down into the death zone; Home on the continue popup reloads to the home screen.
         Assert.True(game.Host.RunUntil(() => RunStats.Deaths == 1, 600));
         Assert.False(game.Character.model!.ActiveSelf);
+        Assert.True(game.Host.RunUntil(() => game.Host.TryClick("ExitHome"), 300));
         Assert.True(game.Host.RunUntil(() => game.SceneLoads == loads + 1, 300));
         game.Host.Step(2);
         Assert.True(game.Manager.isHomceScene);
