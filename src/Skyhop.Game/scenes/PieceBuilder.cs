@@ -368,7 +368,8 @@ public sealed class PieceBuilder
         flag.Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
         var clothNode = new GameObject("Cloth", flag.Transform);
         clothNode.Transform.LocalScale = new Vector3(2.5f);
-        clothNode.Transform.LocalRotation = Quaternion.Inverse(Rotation.Euler(-90, 0, 0)) * Rotation.Euler(0, 180, 0);
+        // The cloth hangs down from the pole and flies back towards the run.
+        clothNode.Transform.Rotation = Rotation.Euler(0, 90, 0);
         var cloth = clothNode.AddComponent<Cloth>(c =>
         {
             c.Width = 2.2f;
