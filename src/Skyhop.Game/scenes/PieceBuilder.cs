@@ -353,7 +353,7 @@ public sealed class PieceBuilder
             c.IsTrigger = true;
             c.Size = new Vector3(1, 1, 1);
         });
-        node.AddComponent<Collectable>(c => c.renderer = disc.GetComponent<MeshRenderer>());
+        node.AddComponent<Collectable>(c => { c.renderer = disc.GetComponent<MeshRenderer>(); c.coinFlyFXs = TokenSlot.Sparkles(node.Transform); });
         return node;
     }
 
