@@ -10,7 +10,7 @@ public sealed class GameReportTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // Play, three hops and a long jump, off the end of the block into the death zone; after the reload a second run.
+    // Play, three hops and a long jump, off the end of the block into the death zone; Home on the continue popup, then a second run.
     const string Script = """
         0.5 click Play
         0.6 down
@@ -19,6 +19,7 @@ public sealed class GameReportTests : IDisposable
         1.24 up
         1.82 down
         2.32 up
+        6.8 click ExitHome
         7.5 click Play
         8.0 down
         8.02 up

@@ -6,4 +6,6 @@ namespace Skyhop.Game;
 public class PanelInviteFriend : Component
 {
     public void Open() => GameObject.SetActive(true);
+
+    public void Close() => GameObject.SetActive(false);
 }

@@ -16,6 +16,7 @@ public class NotificationIcon : Component
     public Label? txtCount;
     float timer;
     int shownCount = -1;
+    Action? settleBadge;
 
     /// <summary>Shakes so far (the badge's rotation, and a punch of its size that the flat UI draws).</summary>
     public int Shakes { get; private set; }
@@ -36,7 +37,8 @@ public class NotificationIcon : Component
             badge.SetActive(true);
             badge.Transform.KillTweens();
             badge.Transform.LocalScale = Vector3.One;
-            badge.Transform.TweenPunchScale(Punch, 0.5f, 10, 1).OnComplete(() => badge.Transform.LocalScale = Vector3.One);
+            settleBadge ??= SettleBadge;
+            badge.Transform.TweenPunchScale(Punch, 0.5f, 10, 1).OnComplete(settleBadge);
         }
         Transform.TweenShakeRotation(0.5f, ShakeStrength, 10, 90, true);
         if (txtCount is not null && waiting != shownCount)
@@ -46,5 +48,10 @@ public class NotificationIcon : Component
         }
         Shakes++;
         timer = breakDuration;
+    }
+
+    void SettleBadge()
+    {
+        if (imgNotification is not null) imgNotification.Transform.LocalScale = Vector3.One;
     }
 }

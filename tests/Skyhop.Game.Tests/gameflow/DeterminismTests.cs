@@ -20,7 +20,8 @@ public class DeterminismTests
         game.JumpAt(0.4f, 0.02f);
         game.JumpOnLanding(0.1f);
         game.JumpOnLanding(0.5f);
-        game.Host.RunSeconds(6);
+        game.Host.RunUntil(() => game.Host.TryClick("ExitHome"), 600);
+        game.Host.RunSeconds(0.5f);
         game.StartRun();
         game.JumpAt(2, 0.3f);
         game.Host.RunSeconds(1);

@@ -118,7 +118,8 @@ public static class Shapes
         var q = p - new Vector2(cx, cy);
         float angle = MathF.Atan2(q.X, -q.Y);
         float sector = MathF.Tau / 5f;
-        float a = ((angle % sector) + sector) % sector - sector / 2f;
+        // Measured from the nearest point, the first one straight up.
+        float a = (((angle + sector / 2f) % sector) + sector) % sector - sector / 2f;
         float len = q.Length();
         var local = new Vector2(MathF.Abs(MathF.Sin(a)) * len, MathF.Cos(a) * len);
         var tip = new Vector2(0, outer);
@@ -127,7 +128,7 @@ public static class Shapes
         var w = local - tip;
         var d = w - e * Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0f, 1f);
         float side = e.X * w.Y - e.Y * w.X;
-        return side > 0 ? -d.Length() : d.Length();
+        return side > 0 ? d.Length() : -d.Length();
     };
 
     public static Func<Vector2, float> Union(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Min(a(p), b(p));
