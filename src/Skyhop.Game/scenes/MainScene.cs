@@ -189,7 +189,6 @@ public static class MainScene
         {
             m.player = character.GameObject;
             m.cameraMoves = [camera.GetComponent<CameraScript>()!];
-            m.palettes = ScenePalettes.All();
             m.blockMaterial = blocks;
             m.backgroundBlockMaterial = backgroundBlocks;
             m.tokenMaterials = [new Material("YellowToken", SceneStyle.Sunny), new Material("PurpleToken", SceneStyle.Violet)];

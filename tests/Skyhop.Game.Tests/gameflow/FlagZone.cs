@@ -1,7 +1,7 @@
 using System.Collections;
 using Skyhop.Engine;
 
-namespace Skyhop.Game;
+namespace Skyhop.Game.Tests.Gameflow;
 
 /// <summary>The end of the hand-built level: the character stops at the flag, and the next level starts with the score carried.</summary>
 public class FlagZone : Component

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Skyhop.Engine;
 
-namespace Skyhop.Game;
+namespace Skyhop.Game.Tests.Gameflow;
 
 /// <summary>
-/// A short level laid out by hand: pillars with gaps, a step up, a wall section to climb, a last pillar
+/// A test fixture: a short level laid out by hand: pillars with gaps, a step up, a wall section to climb, a last pillar
 /// with the flag, and a death zone under all of it. Block tops are at the heights given; the character
 /// runs along x = 0.
 /// </summary>
