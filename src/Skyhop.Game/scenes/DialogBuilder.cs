@@ -45,7 +45,7 @@ public static class DialogBuilder
     public static GameObject Loading(Canvas canvas)
     {
         var dim = UiBuilder.Panel(canvas, "Loading", SceneStyle.Dim);
-        UiBuilder.Label(dim, "LoadingText", "LOADING ...", SceneStyle.BigTextSize, Color.White);
+        UiBuilder.Label(dim, "LoadingText", "LOADING ", SceneStyle.BigTextSize, Color.White).GameObject.AddComponent<TextAnimation>();
         dim.GameObject.SetActive(false);
         return dim.GameObject;
     }

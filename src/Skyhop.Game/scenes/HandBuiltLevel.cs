@@ -30,7 +30,8 @@ public static class HandBuiltLevel
         Flag(root, 1.5f);
 
         Background(root, manager.backgroundBlockMaterial ?? new Material("BackgroundBlocks"));
-        Zone(root, "DeathZone", "Deathzone", new Vector3(0, -11, 40), new Vector3(30, 2, 300));
+        // High enough that a fall ends, with its skull and rising texts, inside the view in portrait and landscape.
+        Zone(root, "DeathZone", "Deathzone", new Vector3(0, -6.5f, 40), new Vector3(30, 2, 300));
         return FlagZ;
     }
 

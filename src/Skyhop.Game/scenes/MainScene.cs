@@ -17,11 +17,11 @@ public static class MainScene
     // Run speed factor: the character moves speed²/100 = 6.25 units (character widths) a second,
     // quick enough to feel like a run, slow enough to read the next gap a second ahead.
     const float RunSpeed = 25f;
-    // First step of a jump: the fall is zeroed and one 0.02 s step of force 750 gives 15 units/s up.
-    // A tap alone rises 2.25 units (two character heights) and lands 0.6 s later.
+    // First step of a jump: the fall is zeroed and one 0.02 s physics step of force 750 gives 15 units/s up.
+    // A tap alone rises about 2.1 units (two character heights) and lands 0.58 s later, 3.6 units on.
     const float JumpForce = 7.5f;
-    // Every further step of the hold pushes with 20 units/s², so holding fights 40 % of gravity:
-    // a full hold rises 3.75 units and lands within 0.9 s; a half-second hold is plainly higher than a tap.
+    // Every further step of the hold pushes with 20 units/s², so holding fights 40 % of gravity: a hold of
+    // 0.2 s rises 2.9 units, a full hold 3.4 units and lands within 0.95 s, 5.9 units on; plainly higher than a tap.
     const float JumpForceFilling = 0.2f;
     // Mass 1 keeps the forces above in plain units/s.
     const float CharacterMass = 1f;
@@ -49,10 +49,10 @@ public static class MainScene
         var manager = BuildManager(camera, character);
 
         // The level. A generated level plugs in here and replaces the hand-built one.
-        float levelLength = HandBuiltLevel.Build(manager);
+        float levelLength = WorldBuilder.Build(manager);
 
         // Effects and floating texts. Any pool not made by an effects builder is made here.
-        BuildEffectPools();
+        EffectsBuilder.Build(camera, manager);
         BuildStreakCounter(camera, manager);
 
         var canvas = BuildScreens(manager, levelLength);
@@ -254,7 +254,9 @@ public static class MainScene
     static void BuildStreakCounter(Camera camera, GameManager manager)
     {
         var holder = new GameObject("Streak", camera.Transform);
-        holder.Transform.LocalPosition = new Vector3(-2, 5, 10);
+        var fit = camera.GetComponent<ViewOrientationFit>()!;
+        fit.streakHolder = holder.Transform;
+        holder.Transform.LocalPosition = Screen.Width < Screen.Height ? fit.portraitStreakPosition : fit.landscapeStreakPosition;
 
         var sparkles = new GameObject("StreakParticles", holder.Transform);
         sparkles.Transform.LocalPosition = new Vector3(0, 0, 1);

@@ -1,10 +1,20 @@
+using System.Numerics;
 using Skyhop.Engine;
 
 namespace Skyhop.Game;
 
-/// <summary>Tells the camera follow on this object when the screen turns between portrait and landscape.</summary>
+/// <summary>
+/// Tells the camera follow on this object when the screen turns between portrait and landscape, and moves
+/// the streak counter to where it stays clear of the score in each.
+/// </summary>
 public class ViewOrientationFit : Component
 {
+    /// <summary>The streak counter's holder, a child of the camera.</summary>
+    public Transform? streakHolder;
+    /// <summary>Where the holder sits in front of the camera in portrait and in landscape.</summary>
+    public Vector3 portraitStreakPosition = new(-2, 5, 10);
+    public Vector3 landscapeStreakPosition = new(7.5f, 1.5f, 10);
+
     CameraScript? follow;
     int shown = -1;
 
@@ -19,8 +29,9 @@ public class ViewOrientationFit : Component
     void Fit()
     {
         int orientation = Screen.Width < Screen.Height ? 1 : 0;
-        if (follow is null || orientation == shown) return;
+        if (orientation == shown) return;
         shown = orientation;
-        follow.OnOrientationChanged(orientation);
+        follow?.OnOrientationChanged(orientation);
+        if (streakHolder is not null) streakHolder.LocalPosition = orientation == 1 ? portraitStreakPosition : landscapeStreakPosition;
     }
 }

@@ -29,13 +29,23 @@ public class Collectable : Component
 
         float v = GameRandom.Value * 100f;
         Draw = v;
-        if (v <= appear)
+        if (Decide(v, appear, purple) is { } kind)
         {
-            type = v <= purple ? TokenType.PURPLE : TokenType.YELLOW;
+            type = kind;
             Show(manager);
         }
         else GameObject.SetActive(false);
         Log.Debug(v + "-" + type + "-");
+    }
+
+    /// <summary>
+    /// The kind a draw <paramref name="v"/> (0 to 100) shows, or null for no token: a draw up to the appear odds
+    /// shows a token, purple when it is also up to the purple odds. Odds of 0 never show, even for a draw of 0.
+    /// </summary>
+    public static TokenType? Decide(float v, float percentAppearToken, float collectablePurplePercentage)
+    {
+        if (percentAppearToken <= 0 || v > percentAppearToken) return null;
+        return collectablePurplePercentage > 0 && v <= collectablePurplePercentage ? TokenType.PURPLE : TokenType.YELLOW;
     }
 
     void Show(GameManager? manager)

@@ -105,8 +105,12 @@ public class Player : Component
             return;
         }
         // The tap that starts or resumes the run (Play, Space, the dialog's NO) has already closed its button by now;
-        // it is that button's, not a jump.
-        if (pausedFrame == Time.FrameCount - 1) pressTaken = false;
+        // it is that button's, not a jump. A hold let go during the pause ends here; one still held goes on.
+        if (pausedFrame == Time.FrameCount - 1 && !Input.GetPrimary())
+        {
+            pressTaken = false;
+            isHolding = false;
+        }
         // A press that lands on a button (the home button) is the button's, not a jump, and so is its release.
         else if (Input.GetPrimaryDown() && !(Input.GetPointerDown() && Input.IsPointerOverUi()))
         {

@@ -28,14 +28,25 @@ public class TextMeshSpawner : Component
         var item = Pool.Spawn(Constants.POOL_EFFECT_3D_TEXT, position, rotation);
         var label = item.GetComponentInChildren<TextLabel3D>();
         if (label is null) yield break;
+        var shadow = ShadowOf(item, label);
         label.Alpha = 1;
         label.Text = text;
+        if (shadow is not null) shadow.Text = text;
         while (label.Alpha > 0)
         {
+            if (shadow is not null) shadow.Alpha = label.Alpha;
             yield return WaitForEndOfFrame.Instance;
             label.Alpha -= FadePerSecond * Time.DeltaTime;
             item.Transform.Translate(new Vector3(0, RisePerSecond * Time.DeltaTime, 0));
         }
         Pool.Despawn(item);
+    }
+
+    // The label's drop shadow, when its template has one: a child label that shows the same text and fades with it.
+    static TextLabel3D? ShadowOf(GameObject item, TextLabel3D label)
+    {
+        var child = item.Transform.Find(EffectTemplates.ShadowName);
+        var shadow = child?.GameObject.GetComponent<TextLabel3D>();
+        return shadow == label ? null : shadow;
     }
 }

@@ -123,6 +123,43 @@ public class WorldBit : Component
         }
     }
 
+    /// <summary>The variants this piece can be shown in: none, and one for each optional obstacle it carries.</summary>
+    internal List<ObstacleVariant> Variants()
+    {
+        var variants = new List<ObstacleVariant> { ObstacleVariant.None };
+        if (spikeObs is not null)
+        {
+            variants.Add(ObstacleVariant.SpikesNear);
+            if (posSpawnObs != Vector2.Zero) variants.Add(ObstacleVariant.SpikesFar);
+        }
+        if (movementObs is not null) variants.Add(ObstacleVariant.Movement);
+        if (rotateObs is not null) variants.Add(ObstacleVariant.Rotate);
+        return variants;
+    }
+
+    /// <summary>Shows exactly one variant, the spikes at the near or far end of their range (for tools that try every variant).</summary>
+    internal void ShowObstacle(ObstacleVariant variant)
+    {
+        spikeObs?.SetActive(false);
+        movementObs?.SetActive(false);
+        rotateObs?.SetActive(false);
+        fallFlatObs?.SetActive(false);
+        switch (variant)
+        {
+            case ObstacleVariant.SpikesNear or ObstacleVariant.SpikesFar:
+                spikeObs!.SetActive(true);
+                if (posSpawnObs != Vector2.Zero)
+                {
+                    var local = spikeObs.Transform.LocalPosition;
+                    float z = variant == ObstacleVariant.SpikesNear ? posSpawnObs.X : posSpawnObs.Y;
+                    spikeObs.Transform.LocalPosition = new Vector3(local.X, local.Y, z);
+                }
+                break;
+            case ObstacleVariant.Movement: movementObs!.SetActive(true); break;
+            case ObstacleVariant.Rotate: rotateObs!.SetActive(true); break;
+        }
+    }
+
     /// <summary>Switches the flag's cloth and mesh on (called by name 0.2 s into the flag sequence).</summary>
     public void enableFlag()
     {
@@ -135,6 +172,8 @@ public class WorldBit : Component
         if (!other.GameObject.CompareTag("Player")) return;
         var character = other.GameObject.GetComponent<Player>() ?? Player.instance;
         character?.releaseButton();
+        // The piece the character is in is the one a continue in place puts back as it was.
+        if (GameManager.instance is { } manager) manager.lastWorldBit = this;
         if (type == Type.Walljump)
         {
             if (character is not null) character.wallJumpCounter = 0;
@@ -206,8 +245,8 @@ public class WorldBit : Component
         scenes.LoadScene(scenes.ActiveScene?.Name ?? Constants.GAME_SCENE_NAME);
     }
 
-    /// <summary>The multiplier of the flag bonus for a slide of <paramref name="h"/> units: the integer part of h / 6 × 10.</summary>
-    internal static int FlagBonus(float h) => (int)(h / FlagSlideHeight * 10);
+    /// <summary>The multiplier of the flag bonus for a slide of <paramref name="h"/> units: none up to 2, else the integer part of h / 6 × 10.</summary>
+    internal static int FlagBonus(float h) => h > 2 ? (int)(h / FlagSlideHeight * 10) : 0;
 
     void SwitchOwnColliderOff()
     {

@@ -23,6 +23,8 @@ public class WorldGeneration : Component
     /// <summary>Spacing along z between the origins of consecutive pieces.</summary>
     public float distance = 30;
     readonly List<WorldBit> _worldBits = new();
+    /// <summary>When not empty, these pieces are placed in this order instead of the random walk (tools and tests).</summary>
+    internal readonly List<WorldBit> forcedChain = new();
 
     /// <summary>The placed pieces, in order.</summary>
     internal IReadOnlyList<WorldBit> PlacedBits => _worldBits;
@@ -54,6 +56,7 @@ public class WorldGeneration : Component
 
     WorldBit getMatchingWorldBit(int _i)
     {
+        if (forcedChain.Count > 0) return forcedChain[Math.Min(_i, forcedChain.Count - 1)];
         if (currentWorldBit is null)
         {
             WorldBit pick;

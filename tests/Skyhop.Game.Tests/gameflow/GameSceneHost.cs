@@ -93,6 +93,7 @@ public sealed class GameSceneHost
         GameManager.IsRestartLevel = false;
         GameManager.IsRequestedRewardInvitation = false;
         Player.instance = null;
+        WorldBuilder.Layout = HandBuiltLevel.Build;
         TokenSpawnManager.Instance = null;
         NotificationManager.Instance = null;
         Constants.WatchAdsTokenAmount = 15;

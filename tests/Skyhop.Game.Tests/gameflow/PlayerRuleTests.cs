@@ -137,4 +137,25 @@ public class PlayerRuleTests
         game.Host.Step(30);
         Assert.Equal(new Vector3(0, -8.4f, 42), game.Manager.LastCheckpoint);
     }
+
+    [Fact]
+    public void TwoWallJumpsBetweenTheHangingWallAndTheTallWallClimbOntoIt()
+    {
+        var game = new GameSceneHost();
+        game.StartRun();
+        Teleport(game, new Vector3(0, 0.6f, 44));
+
+        game.JumpAt(47.3f, 0.15f);
+        Assert.True(game.Character.MoveDirection.Z < 0);
+        Assert.True(game.Host.RunUntil(() => game.Position.Z <= 46, 100));
+        game.Hold(0.15f);
+        Assert.True(game.Character.MoveDirection.Z > 0);
+
+        Assert.True(game.RunUntilLanded());
+        game.Host.Step(10);
+        // On top of the tall wall (its top is at 5.5), running on.
+        Assert.Equal(2, game.Character.wallJumpCounter);
+        Assert.InRange(game.Position.Y, 5.9f, 6.1f);
+        Assert.True(game.Position.Z > 48.5f);
+    }
 }

@@ -129,4 +129,39 @@ public class RunScenarioTests
         Assert.True(game.Manager.isHomceScene);
         Assert.Equal((1, 0, 0), (game.Manager.level, game.Manager.score, Prefs.GetInt("HighScore")));
     }
+
+    [Fact]
+    public void TheFlagEndsTheLevelAndTheNextOneStartsAtOnceWithTheScore()
+    {
+        var game = new GameSceneHost();
+        int loads = game.SceneLoads;
+        game.StartRun();
+        game.Manager.score = 12;
+        // On the last block, a little before the flag.
+        game.Character.Body.Position = new System.Numerics.Vector3(0, 2.1f, 74);
+        Assert.True(game.Host.RunUntil(() => game.SceneLoads == loads + 1, 180));
+        game.Host.Step(2);
+
+        Assert.False(game.Manager.isHomceScene);
+        Assert.Equal((2, 12), (game.Manager.level, game.Manager.score));
+        // The next level starts without spending another heart.
+        Assert.Equal((2, 0, 9), (RunStats.RunsStarted, RunStats.Deaths, GameData.Instance.Heart));
+    }
+
+    [Fact]
+    public void AHoldLetGoWhileTheHomeDialogIsOpenEndsWhenTheRunResumes()
+    {
+        var game = new GameSceneHost();
+        game.StartRun();
+        game.Host.KeyDown(Key.Space);
+        game.Host.Step(3);
+        Assert.True(game.Character.IsHolding);
+
+        game.Click("Home");
+        game.Host.KeyUp(Key.Space);
+        game.Host.Step(3);
+        game.Click("No");
+        Assert.False(game.Character.IsHolding);
+        Assert.True(game.RunUntilLanded(120), "the hold kept pushing after the dialog");
+    }
 }

@@ -4,8 +4,10 @@ namespace Skyhop.Game;
 
 /// <summary>
 /// The ten level palettes: level L uses entry L mod 10, so levels 1 to 9 walk through the day from dawn to
-/// night and every tenth level gets the golden entry 0. Blocks stay light and saturated against a sky that
-/// deepens as the level goes on.
+/// night and every tenth level gets the golden entry 0. Blocks are saturated; background blocks are a haze of the
+/// sky a third of the way into the level, so they read as far away; the sky starts pale and deepens over the
+/// first 100 units. Block colours keep every channel at or below 0xD4: the block materials glow a fifth of their
+/// own colour on top, and a brighter channel would wash out towards white.
 /// </summary>
 public static class LevelPalettes
 {
@@ -14,16 +16,16 @@ public static class LevelPalettes
     /// <summary>A fresh array of the ten palettes (the session manager may hold and change its own copy).</summary>
     public static GamePalettes[] CreateAll() =>
     [
-        Make("Golden Hour", "#FFB547", "#FFE3B0", "#E58F2E", "#FFE7B3", "#FF8A5B"),
-        Make("Dawn", "#FF8FA3", "#FFE5EC", "#D9667E", "#FFE9E3", "#F9A8C9"),
-        Make("Morning Mint", "#4FD1C5", "#E6FFFA", "#2C9C93", "#E3FBF6", "#8EDCF0"),
-        Make("Clear Sky", "#5B8DEF", "#E8F1FF", "#3C66C4", "#D9ECFF", "#7FB6FF"),
-        Make("Meadow", "#7BCB5A", "#F0FFE6", "#4E9A3A", "#EAFBD9", "#9FD8F7"),
-        Make("Lemon Noon", "#F5C400", "#FFF9DB", "#C79A00", "#FFF7CC", "#8FD3FF"),
-        Make("Coral Afternoon", "#FF7A59", "#FFEDE6", "#D0553A", "#FFE5D6", "#FFB38A"),
-        Make("Lavender Dusk", "#A37CF0", "#F1EAFF", "#7553C4", "#EDE0FF", "#C59BE8"),
-        Make("Twilight", "#4C5FD7", "#E3E6FF", "#2F3C99", "#B8C2FF", "#5A4E9E"),
-        Make("Starlit Night", "#38B2AC", "#D7F5F3", "#226E6A", "#5466A8", "#1D2550"),
+        Make("Golden Hour", "#8A55C8", "#FFF1D6", "#CC9170", "#FFD59E", "#FF7B6B"),
+        Make("Dawn", "#D4778E", "#FFE5EC", "#CCAAC4", "#FFD3DD", "#D2B3F7"),
+        Make("Morning Mint", "#4CD4B8", "#E6FFFA", "#8FBECC", "#C8F4FF", "#86D8F5"),
+        Make("Clear Sky", "#D4973C", "#E8F1FF", "#73A4CC", "#A8DCFF", "#5CA6F2"),
+        Make("Meadow", "#89D45B", "#F0FFE6", "#85B8CC", "#BDEFFF", "#74C8F2"),
+        Make("Berry Noon", "#D44C6A", "#FFE3EA", "#65AACC", "#98E4FF", "#4AAEF5"),
+        Make("Coral Afternoon", "#D47354", "#FFEDE6", "#CCA4A6", "#FFD9B3", "#C98BD9"),
+        Make("Lavender Dusk", "#D477AD", "#F1EAFF", "#AC97CC", "#EBD3FF", "#A68AF0"),
+        Make("Twilight", "#D4954C", "#E3E6FF", "#7072CC", "#8A8FE8", "#433F9E"),
+        Make("Starlit Night", "#46D4C6", "#D7F5F3", "#2F3B81", "#3D4C9E", "#161C4C"),
     ];
 
     static GamePalettes Make(string name, string blocks, string background, string backgroundBlocks, string minGradient, string maxGradient) => new()

@@ -10,6 +10,8 @@ public static class GameSprites
     public const string Heart = "heart";
     public const string PurpleToken = "coin2";
     public const string YellowToken = "gold2_no_logo";
+    /// <summary>The skull over the character's death.</summary>
+    public const string Skull = "skull";
     public const string MusicOn = "music_on";
     public const string MusicOff = "music_off";
     public const string SfxOn = "sfx_on";
@@ -49,6 +51,14 @@ public static class GameSprites
             .Fill(Triangle(new(0.12f, 0.5f), new(0.88f, 0.5f), new(0.5f, 0.14f)), White)
             .Fill(Box(0.5f, 0.66f, 0.27f, 0.2f, 0.03f), White)
             .Erase(Box(0.5f, 0.74f, 0.08f, 0.13f, 0.03f)));
+        Register(Skull, new SpriteCanvas(Size)
+            .Fill(Circle(0.5f, 0.44f, 0.34f), White)
+            .Fill(Box(0.5f, 0.74f, 0.2f, 0.12f, 0.05f), White)
+            .Erase(Circle(0.36f, 0.46f, 0.09f))
+            .Erase(Circle(0.64f, 0.46f, 0.09f))
+            .Erase(Triangle(new(0.5f, 0.56f), new(0.45f, 0.65f), new(0.55f, 0.65f)))
+            .Erase(Box(0.42f, 0.8f, 0.025f, 0.07f))
+            .Erase(Box(0.58f, 0.8f, 0.025f, 0.07f)));
         Register(Flag, new SpriteCanvas(Size)
             .Fill(Segment(0.28f, 0.12f, 0.28f, 0.9f, 0.07f), White)
             .Fill(Triangle(new(0.3f, 0.14f), new(0.3f, 0.52f), new(0.86f, 0.33f)), White));

@@ -118,7 +118,8 @@ public static class Shapes
         var q = p - new Vector2(cx, cy);
         float angle = MathF.Atan2(q.X, -q.Y);
         float sector = MathF.Tau / 5f;
-        float a = ((angle % sector) + sector) % sector - sector / 2f;
+        // Measured from the nearest point, the first one straight up.
+        float a = (((angle + sector / 2f) % sector) + sector) % sector - sector / 2f;
         float len = q.Length();
         var local = new Vector2(MathF.Abs(MathF.Sin(a)) * len, MathF.Cos(a) * len);
         var tip = new Vector2(0, outer);

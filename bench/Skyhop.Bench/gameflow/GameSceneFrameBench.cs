@@ -1,0 +1,71 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Skyhop.Engine;
+using Skyhop.Game;
+
+namespace Skyhop.Bench.Gameflow;
+
+/// <summary>
+/// Frames of the real game scene during a run: the character running on the start block with the heads-up
+/// display, the camera follow, the trail and the sky; and a second of play with a hop, a landing and its
+/// effects. Steady play must allocate nothing per frame.
+/// </summary>
+[MemoryDiagnoser]
+public class GameSceneFrameBench
+{
+    string folder = "";
+    HeadlessHost host = null!;
+    Player player = null!;
+    int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Directory.CreateTempSubdirectory("skyhop-bench-scene-").FullName;
+        GameData.Reset();
+        APIManager.Instance = null;
+        LivesSystem.instance = null;
+        LoginService.CurLoginServiceType = LoginServiceType.GUEST;
+        host = new HeadlessHost(GameSetup.RegisterScenes, new RuntimeOptions
+        {
+            DataFolder = Path.Combine(folder, "data"),
+            ConfigFolder = Path.Combine(folder, "config"),
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+        });
+        host.LoadScene(GameSetup.FirstScene);
+        host.Step();
+        host.Click("Play");
+        player = Player.instance!;
+        // Warm every path once: a hop, a landing and its effects.
+        OneSecondWithAHop();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(folder, recursive: true);
+
+    // Back to the start of the start block, standing.
+    void Rewind()
+    {
+        player.Body.Position = new Vector3(0, 0.5f, 0);
+        player.Body.Velocity = Vector3.Zero;
+    }
+
+    [Benchmark(Baseline = true)]
+    public void RunningFrame()
+    {
+        if (++frame % 60 == 0) Rewind();
+        host.Step();
+    }
+
+    [Benchmark(OperationsPerInvoke = 60)]
+    public void OneSecondWithAHop()
+    {
+        Rewind();
+        host.Step(5);
+        host.PointerDown();
+        host.Step(6);
+        host.PointerUp();
+        host.Step(49);
+    }
+}

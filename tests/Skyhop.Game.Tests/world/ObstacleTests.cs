@@ -1,0 +1,123 @@
+using System.Numerics;
+using Skyhop.Engine;
+using Skyhop.Game.Tests.Gameflow;
+
+namespace Skyhop.Game.Tests.World;
+
+public class ObstacleTests
+{
+    // The real game scene on its home screen: the run is paused there.
+    static GameSceneHost Scene()
+    {
+        if (!Runtime.HasCurrent) _ = new HeadlessHost();
+        return new GameSceneHost();
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    public void A_moving_obstacle_waits_its_delay_then_swings_from_where_it_stands(float delay)
+    {
+        var scene = Scene();
+        scene.Manager.paused = false;
+        var node = new GameObject("Mover");
+        node.Transform.Position = new Vector3(0, 3, 10);
+        var mover = node.AddComponent<MovingObject>(m =>
+        {
+            m.startDelay = delay;
+            m.speed = 2;
+            m.distance = 1;
+        });
+        scene.Host.RunSeconds(delay - 0.1f);
+        if (delay > 0)
+        {
+            Assert.False(mover.StartedMoving);
+            Assert.Equal(10f, node.Transform.Position.Z, 4);
+            node.Transform.Position = new Vector3(0, 3, 12);
+        }
+        scene.Host.RunSeconds(0.3f);
+        Assert.True(mover.StartedMoving);
+        Assert.Equal(delay > 0 ? 12f : 10f, mover.StartingPosition.Z, 4);
+        float farthest = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            scene.Host.Step();
+            farthest = MathF.Max(farthest, MathF.Abs(node.Transform.Position.Z - mover.StartingPosition.Z));
+        }
+        Assert.InRange(farthest, 1f, 1.1f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_paused_a_moving_obstacle_stands_and_a_walking_enemy_walks(bool enemy)
+    {
+        var scene = Scene();
+        scene.Manager.paused = true;
+        var node = new GameObject("Thing");
+        node.Transform.Position = new Vector3(0, 1, 10);
+        if (enemy) node.AddComponent<MeleeAI>(m => m.speed = 2);
+        else node.AddComponent<MovingObject>(m => m.speed = 2);
+        scene.Host.RunSeconds(1);
+        Assert.Equal(enemy ? 12f : 10f, node.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void A_walking_enemy_turns_its_model_about_at_each_end()
+    {
+        var scene = Scene();
+        var node = new GameObject("Enemy");
+        var model = new GameObject("Model", node.Transform);
+        node.AddComponent<MeleeAI>(m => { m.speed = 4; m.distance = 1; });
+        scene.Host.RunSeconds(0.35f);
+        Assert.Equal(180f, model.Transform.EulerAngles.Z, 1);
+    }
+
+    [Fact]
+    public void A_crumbled_block_reappears_where_it_was_unturned_and_frozen()
+    {
+        var scene = Scene();
+        var block = new GameObject("Stone");
+        block.Transform.Position = new Vector3(0, -0.5f, 10);
+        var parts = new List<GameObject>();
+        for (int i = 0; i < 2; i++)
+        {
+            var part = new GameObject("Part" + i, block.Transform);
+            part.Transform.LocalPosition = new Vector3(0, 0, i - 0.5f);
+            part.AddComponent<MeshRenderer>();
+            part.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+            parts.Add(part);
+        }
+        block.AddComponent<BoxCollider>(c => c.Size = new Vector3(3, 1, 2));
+        var stone = block.AddComponent<Stone>();
+        scene.Manager.paused = false;
+        scene.Character.StartRun();
+        scene.Character.Transform.Position = new Vector3(0, 1.5f, 10);
+        scene.Host.RunSeconds(0.8f);
+        Assert.All(parts, p => Assert.False(p.GetComponent<Rigidbody>()!.IsKinematic));
+        Assert.All(parts, p => Assert.True(p.Transform.Position.Y < -1));
+
+        stone.ReAppear();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Assert.Equal(new Vector3(0, 0, i - 0.5f), parts[i].Transform.LocalPosition);
+            Assert.Equal(Quaternion.Identity, parts[i].Transform.LocalRotation);
+            Assert.True(parts[i].GetComponent<Rigidbody>()!.IsKinematic);
+        }
+    }
+
+    [Fact]
+    public void A_pendulum_without_a_random_start_swings_the_same_for_every_speed()
+    {
+        var scene = Scene();
+        var slow = new GameObject("Slow").AddComponent<Pendulum>(p => p.speed = 0.5f);
+        var fast = new GameObject("Fast").AddComponent<Pendulum>(p => p.speed = 7f);
+        for (int i = 0; i < 40; i++)
+        {
+            scene.Host.Step();
+            Assert.Equal(slow.Transform.LocalRotation, fast.Transform.LocalRotation);
+        }
+        float expected = 75 * MathF.Sin(Time.GameTime);
+        Assert.Equal(Rotation.Euler(0, 0, expected), slow.Transform.LocalRotation);
+    }
+}
