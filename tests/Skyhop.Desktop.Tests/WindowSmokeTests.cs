@@ -28,6 +28,23 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_game_opens_in_its_window_and_ends_cleanly_after_the_asked_frames()
+    {
+        var shot = Path.Combine(folder, "game.png");
+        var report = Path.Combine(folder, "game.json");
+
+        var (exitCode, errors) = RunDesktop("--frames", "60", "--fixed-step", "--seed", "1",
+            "--data-dir", folder, "--screenshot", shot, "--report", report);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {errors}");
+        var text = File.ReadAllText(report);
+        Assert.Contains("\"frames\": 60", text);
+        Assert.Contains("\"scene\": \"Main_Update\"", text);
+        var colours = DistinctColours(shot, out _, out _);
+        Assert.True(colours >= 50, $"only {colours} distinct colours");
+    }
+
+    [DisplayFact]
     public void A_scripted_resize_reaches_the_window_and_the_screenshot()
     {
         var shot = Path.Combine(folder, "resized.png");

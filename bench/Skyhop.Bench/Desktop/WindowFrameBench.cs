@@ -10,6 +10,7 @@ namespace Skyhop.Bench.Desktop;
 /// One window frame, in a real GL context (needs a display; under Xvfb the GPU is Mesa's software one):
 /// a bare Raylib clear-and-present, the same 300 boxes drawn with bare Raylib calls, the scene drawer's
 /// frame of those boxes, and the whole game frame (engine step, world, 3D labels, UI) the host presents.
+/// Run: <c>xvfb-run -a dotnet run -c Release --project bench/Skyhop.Bench -- --filter '*WindowFrameBench*'</c>.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public unsafe class WindowFrameBench

@@ -162,7 +162,8 @@ public static class ShowcaseScene
 
     static void BuildUi()
     {
-        var canvas = UiBuilder.Canvas("Canvas", matchWidthOrHeight: 0.5f);
+        // Scaled by height, so a landscape window shows the same column of UI, smaller, rather than overlapping it.
+        var canvas = UiBuilder.Canvas("Canvas", matchWidthOrHeight: 1f);
 
         // The top bar: hearts, score and tokens.
         var bar = UiBuilder.Image(canvas, "Top Bar", new Color(1f, 1f, 1f, 0.9f), new Vector2(1000f, 150f),

@@ -89,7 +89,8 @@ public static class CharacterModels
         var black = Paint("Pengu", "#22223B");
         var white = Paint("PenguBelly", "#F8F9FA");
         var orange = Paint("PenguBeak", "#FB8500");
-        Part(body, "Capsule", MeshShape.Capsule, black, new(0, 0.02f, 0), new(1.5f, 0.96f, 1.5f));
+        // A capsule of scale 1 is 2 tall and 1 across: this one is 0.96 tall and 0.7 across.
+        Part(body, "Capsule", MeshShape.Capsule, black, new(0, 0.02f, 0), new(0.7f, 0.48f, 0.66f));
         Part(body, "Belly", MeshShape.Sphere, white, new(0, -0.08f, 0.16f), new(0.56f, 0.7f, 0.5f));
         Eyes(body, 0.13f, 0.26f, 0.33f, 0.16f);
         Part(body, "Beak", MeshShape.Cone, orange, new(0, 0.12f, 0.42f), new(0.14f, 0.2f, 0.14f), new(90, 0, 0));

@@ -35,7 +35,7 @@ public sealed class PartData
 {
     public string name = "";
     /// <summary>block, deathzone, spikes, mover, rotator, pendulum, enemy, trampoline, stone, fallplat, wall,
-    /// wallzone, wallend, raiser, switch, token, ad, flag or group.</summary>
+    /// wallzone, wallend, raiser, switch, token, ad, flag, guide, gravity or group.</summary>
     public string kind = "";
     public float[] at = [];
     public float[] size = [];

@@ -61,7 +61,11 @@ public static class PieceLibrary
             if (type == WorldBit.Type.Breakable && (p.parts.Count < 2 || p.parts[0].kind != "group" || p.parts[1].kind != "group"))
                 throw new InvalidDataException($"The breakable piece '{p.name}' must start with its broken and its intact group.");
             if (p.entry.Length != 6) throw new InvalidDataException($"'{p.name}' needs an entry zone of six numbers.");
-            if (p.levelEnd && p.flagZone.Length != 6) throw new InvalidDataException($"The level-end piece '{p.name}' needs a flag zone.");
+            if (p.levelEnd && (p.flagZone.Length != 6 || !p.parts.Exists(part => part.kind == "flag")))
+                throw new InvalidDataException($"The level-end piece '{p.name}' needs a flag and a flag zone.");
         }
+        // The first piece of a level is drawn until one with a minimum level of 0 or more comes up.
+        if (!pieces.Any(p => !p.levelEnd && p.minimumLevel >= 0)) throw new InvalidDataException("No level piece may open a level.");
+        if (pieces.Count(p => p.levelEnd) != 1) throw new InvalidDataException("There must be exactly one level-end piece.");
     }
 }

@@ -47,7 +47,8 @@ public static class EffectsBuilder
     }
 
     // Tilts a level camera down about the point it looks at on the run's plane (x = 0), so the run stays
-    // where it was on screen while the tops of the blocks come into view.
+    // where it was on screen while the tops of the blocks come into view. A camera that already looks down
+    // (the game scene's does) is left as it is.
     static void LookDown(Transform view)
     {
         var euler = Rotation.ToEuler(view.Rotation);

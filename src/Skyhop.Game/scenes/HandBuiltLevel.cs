@@ -51,7 +51,7 @@ public static class HandBuiltLevel
     {
         var pole = new Material("FlagPole", SceneStyle.Cream);
         var cloth = new Material("Flag", SceneStyle.Coral);
-        Decor(root, pole, "FlagPole", MeshShape.Cylinder, new Vector3(0, top + 2, FlagZ + 1), new Vector3(0.16f, 4, 0.16f));
+        Decor(root, pole, "FlagPole", MeshShape.Cylinder, new Vector3(0, top + 2, FlagZ + 1), new Vector3(0.16f, 2, 0.16f));
         Decor(root, cloth, "FlagCloth", MeshShape.Box, new Vector3(0, top + 3.4f, FlagZ + 1.75f), new Vector3(0.06f, 1.1f, 1.4f));
         var zone = Zone(root, "FlagZone", "Untagged", new Vector3(0, top + 5, FlagZ), new Vector3(PillarDepth, 10, 1));
         zone.AddComponent<FlagZone>();

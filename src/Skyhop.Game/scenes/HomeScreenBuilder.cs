@@ -11,9 +11,12 @@ public static class HomeScreenBuilder
         var home = UiBuilder.Group(canvas, "HomeScreen");
 
         // Title and tagline hang from the top, level and Play stand on the bottom: both fit a landscape screen too.
-        UiParts.ShadowedLabel(home, "Title", "SKYHOP", SceneStyle.TitleSize, Color.White, new Vector2(1000, 240), UiAnchor.Top, new Vector2(0, -170));
-        UiBuilder.Label(home, "Tagline", "Hold to jump. Hold again in the air.", SceneStyle.SmallTextSize, SceneStyle.Cream, TextAlign.Center,
-            new Vector2(1000, 60), UiAnchor.Top, new Vector2(0, -420));
+        // In portrait the title sits lower, clear of the buttons in the top-left corner; in landscape it moves up.
+        var titleGroup = UiBuilder.Node(home, "TitleGroup").Stretch();
+        titleGroup.GameObject.AddComponent<LandscapeShift>(s => s.offset = new Vector2(0, 130));
+        UiParts.ShadowedLabel(titleGroup, "Title", "SKYHOP", SceneStyle.TitleSize, Color.White, new Vector2(1000, 240), UiAnchor.Top, new Vector2(0, -300));
+        UiBuilder.Label(titleGroup, "Tagline", "Hold to jump. Hold again in the air.", SceneStyle.SmallTextSize, SceneStyle.Cream, TextAlign.Center,
+            new Vector2(1000, 60), UiAnchor.Top, new Vector2(0, -550));
 
         // In landscape the level and Play move right, clear of the character on the start block.
         var playGroup = UiBuilder.Node(home, "PlayGroup").Stretch();

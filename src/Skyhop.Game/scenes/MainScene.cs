@@ -48,15 +48,15 @@ public static class MainScene
         var character = BuildCharacter();
         var manager = BuildManager(camera, character);
 
-        // The level. A generated level plugs in here and replaces the hand-built one.
+        // The level: the generated chain of pieces (rule tests swap in the hand-built level through its layout hook).
         float levelLength = WorldBuilder.Build(manager);
 
-        // Effects and floating texts. Any pool not made by an effects builder is made here.
+        // Effects, pools and floating texts, then the streak counter.
         EffectsBuilder.Build(camera, manager);
         BuildStreakCounter(camera, manager);
 
         var canvas = BuildScreens(manager, levelLength);
-        // The heart, continue and inventory panels plug in here.
+        // The heart, continue and inventory panels, then the yes/no dialog, the busy overlay and the toast.
         PanelsBuilder.Build(canvas, manager);
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
@@ -204,51 +204,7 @@ public static class MainScene
         Color.FromHex("#B5179E"), Color.FromHex("#F72585"), Color.FromHex("#FF9E00"), Color.FromHex("#FFD60A"),
     ];
 
-    // ---- effects ----
-
-    static void BuildEffectPools()
-    {
-        new GameObject("TextMeshSpawner").AddComponent<TextMeshSpawner>();
-        if (!Pool.Has(Constants.POOL_EFFECT_3D_TEXT)) Pool.Create(Constants.POOL_EFFECT_3D_TEXT, FloatingTextTemplate(), 16);
-        BurstPool(Constants.POOL_EFFECT_LAND_JUMP, Color.White, 12, 0.2f, 3f);
-        BurstPool(Constants.POOL_EFFECT_DOUBLE_JUMP, SceneStyle.Cream, 14, 0.3f, 3f);
-        BurstPool(Constants.POOL_EFFECT_DEATH, SceneStyle.Coral, 30, 0.4f, 7f);
-        BurstPool(Constants.POOL_EFFECT_AI_DEATH, SceneStyle.Coral, 20, 0.3f, 5f);
-        BurstPool(Constants.POOL_EFFECT_GET_COIN, SceneStyle.Sunny, 18, 0.25f, 5f);
-    }
-
-    static GameObject FloatingTextTemplate()
-    {
-        var template = GameObject.CreateTemplate("Text3D");
-        template.AddComponent<TextLabel3D>(t =>
-        {
-            t.FontSize = 1.1f;
-            t.Color = Color.White;
-        });
-        return template;
-    }
-
-    static void BurstPool(string name, Color color, int particles, float size, float speed)
-    {
-        if (Pool.Has(name)) return;
-        var template = GameObject.CreateTemplate(name);
-        template.AddComponent<ParticleEffect>(e =>
-        {
-            e.BurstCount = particles;
-            e.EmissionRate = 0;
-            e.Duration = 0.1f;
-            e.StartSize = size;
-            e.StartSpeed = speed;
-            e.Lifetime = 0.5f;
-            e.Spread = 180;
-            e.Gravity = 6;
-            e.Shape = ParticleShape.Sphere;
-            e.EndSizeScale = 0.1f;
-            e.StartColor = color;
-        });
-        template.AddComponent<SelfReturnToPool>();
-        Pool.Create(name, template, 4);
-    }
+    // ---- the streak counter ----
 
     // The streak counter hangs in the sky above the run, in front of the camera, with its sparkles behind it.
     static void BuildStreakCounter(Camera camera, GameManager manager)

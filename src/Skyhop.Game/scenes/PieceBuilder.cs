@@ -68,6 +68,8 @@ public sealed class PieceBuilder
             "ad" => Node(parent, p),
             "flag" => Flag(parent, p),
             "group" => Node(parent, p),
+            "guide" => Guide(parent, p),
+            "gravity" => Node(parent, p).WithComponent<GravityController>(),
             _ => throw new InvalidDataException($"'{bit.Name}' has a part of the unknown kind '{p.kind}'."),
         };
         if (p.name.Length > 0) named[p.name] = node;
@@ -124,6 +126,15 @@ public sealed class PieceBuilder
         node.Tag = tag;
         node.Transform.LocalScale = V(p.size, Vector3.One);
         node.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+        return node;
+    }
+
+    // A designer's arrow that shows the intended jump while a piece is laid out; gone once the piece runs.
+    GameObject Guide(Transform parent, PartData p)
+    {
+        var node = Node(parent, p);
+        Mesh(node.Transform, "Arrow", MeshShape.Cone, materials.Pad, Vector3.Zero, V(p.size, new Vector3(0.4f, 0.8f, 0.4f)));
+        node.AddComponent<DestroyOnLoad>();
         return node;
     }
 
@@ -342,7 +353,7 @@ public sealed class PieceBuilder
             c.IsTrigger = true;
             c.Size = new Vector3(1, 1, 1);
         });
-        node.AddComponent<Collectable>(c => c.renderer = disc.GetComponent<MeshRenderer>());
+        node.AddComponent<Collectable>(c => { c.renderer = disc.GetComponent<MeshRenderer>(); c.coinFlyFXs = TokenSlot.Sparkles(node.Transform); });
         return node;
     }
 
@@ -368,7 +379,8 @@ public sealed class PieceBuilder
         flag.Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
         var clothNode = new GameObject("Cloth", flag.Transform);
         clothNode.Transform.LocalScale = new Vector3(2.5f);
-        clothNode.Transform.LocalRotation = Quaternion.Inverse(Rotation.Euler(-90, 0, 0)) * Rotation.Euler(0, 180, 0);
+        // The cloth hangs down from the pole and flies back towards the run.
+        clothNode.Transform.Rotation = Rotation.Euler(0, 90, 0);
         var cloth = clothNode.AddComponent<Cloth>(c =>
         {
             c.Width = 2.2f;
@@ -401,5 +413,15 @@ public sealed class PieceBuilder
             e.StartColor = color;
             e.EndSizeScale = 0.4f;
         });
+    }
+}
+
+static class PieceNodes
+{
+    /// <summary>Adds a component and hands back the object, for one-line parts.</summary>
+    public static GameObject WithComponent<T>(this GameObject node) where T : Component, new()
+    {
+        node.AddComponent<T>();
+        return node;
     }
 }

@@ -30,6 +30,7 @@ public static class WorldBuilder
             Blocks = manager.blockMaterial ??= new Material("Blocks"),
             Background = manager.backgroundBlockMaterial ??= new Material("BackgroundBlocks"),
         };
+        Preview(manager);
         var root = new GameObject("World").Transform;
         var generation = CreateGeneration(root, materials);
         manager.worldGeneration = generation;
@@ -44,12 +45,30 @@ public static class WorldBuilder
         return FirstPieceZ + (level - 1) * PieceLength + FlagZ(generation.levelEnd!);
     }
 
+    /// <summary>
+    /// A designer's preview: SKYHOP_PIECES="Hop,WallClimb" lays out exactly these pieces, then the level end,
+    /// whatever the level.
+    /// </summary>
+    static void Preview(GameManager manager)
+    {
+        if (ForcedChain is not null) return;
+        var names = Environment.GetEnvironmentVariable("SKYHOP_PIECES");
+        if (string.IsNullOrWhiteSpace(names)) return;
+        var chain = names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var name in chain) PieceLibrary.Get(name);
+        ForcedChain = chain;
+        previewing = true;
+        manager.level = GameData.Instance.Level = chain.Length + 1;
+    }
+
+    static bool previewing;
+
     /// <summary>The generator with every template; the level is laid out when the scene starts.</summary>
     internal static WorldGeneration CreateGeneration(Transform root, PieceMaterials materials)
     {
         var templates = Templates(materials);
         var node = new GameObject("WorldGeneration", root);
-        return node.AddComponent<WorldGeneration>(g =>
+        var generation = node.AddComponent<WorldGeneration>(g =>
         {
             g.parentWorldMap = root;
             g.distance = PieceLength;
@@ -62,6 +81,12 @@ public static class WorldBuilder
             if (ForcedChain is { } chain)
                 foreach (var name in chain) g.forcedChain.Add(templates[name].Bit);
         });
+        if (previewing)
+        {
+            ForcedChain = null;
+            previewing = false;
+        }
+        return generation;
     }
 
     /// <summary>One template per designer's piece, with the follow-up lists joined up.</summary>

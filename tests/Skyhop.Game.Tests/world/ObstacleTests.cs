@@ -120,4 +120,30 @@ public class ObstacleTests
         float expected = 75 * MathF.Sin(Time.GameTime);
         Assert.Equal(Rotation.Euler(0, 0, expected), slow.Transform.LocalRotation);
     }
+
+    [Theory]
+    [InlineData(ObjectEnabler.Type.Enable, true)]
+    [InlineData(ObjectEnabler.Type.Disable, false)]
+    public void A_switch_shows_or_hides_its_objects_and_flips_its_components(ObjectEnabler.Type type, bool after)
+    {
+        var scene = Scene();
+        var target = new GameObject("Target");
+        target.SetActive(!after);
+        var component = new GameObject("Holder").AddComponent<BoxCollider>(c => c.Enabled = !after);
+        var zone = new GameObject("Switch");
+        zone.Transform.Position = new Vector3(0, 0.5f, 4);
+        zone.Transform.LocalScale = new Vector3(3, 4, 1);
+        zone.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+        zone.AddComponent<ObjectEnabler>(e =>
+        {
+            e.type = type;
+            e.objectsToEnable = [target];
+            e.scriptsToEnable = [component];
+            e.scriptsToDisable = [component];
+        });
+        scene.StartRun();
+        scene.Host.RunSeconds(1);
+        Assert.Equal(after, target.ActiveSelf);
+        Assert.Equal(after, component.Enabled);
+    }
 }

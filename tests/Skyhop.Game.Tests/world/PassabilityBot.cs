@@ -9,10 +9,11 @@ public sealed class PassabilityBot
 {
     const int MaxFrames = 60 * 12;
     const int MaxDepth = 9;
-    const int Budget = 900;
+    const int Budget = 1500;
+    const int PerStep = 260;
     const int Window = 96;
     const int Stride = 4;
-    static readonly int[] Holds = [8, 2, 18, 30];
+    static readonly int[] Holds = [8, 18, 3, 30];
     static readonly (int Gap, int Hold)[] AirJumps = [(6, 2), (6, 16), (14, 8)];
 
     static PieceRun? shared;
@@ -52,14 +53,14 @@ public sealed class PassabilityBot
         if (outcome.Cleared) return true;
         if (depth >= MaxDepth) return false;
         int free = presses.Count > 0 ? presses[^1].Up + 2 : 0;
-        int kept = 0;
-        for (int start = outcome.Frame - 4; start >= Math.Max(free, outcome.Frame - Window); start -= Stride)
+        int kept = 0, tried = 0;
+        foreach (int start in Starts(free, outcome.Frame))
         {
             foreach (var hold in Holds)
             {
                 for (int air = -1; air < AirJumps.Length; air++)
                 {
-                    if (attempts >= Budget) return false;
+                    if (attempts >= Budget || tried++ >= PerStep) return false;
                     int count = presses.Count;
                     presses.Add(new Press(start, start + hold));
                     if (air >= 0)
@@ -72,13 +73,27 @@ public sealed class PassabilityBot
                     if (Better(next, outcome))
                     {
                         if (Search(presses, next, depth + 1)) return true;
-                        if (depth > 0 && ++kept >= 3) { presses.RemoveRange(count, presses.Count - count); return false; }
+                        if (++kept >= 3) { presses.RemoveRange(count, presses.Count - count); return false; }
                     }
                     presses.RemoveRange(count, presses.Count - count);
                 }
             }
         }
         return false;
+    }
+
+    // Press frames before the failure, nearest first to about half a second before it (where a run
+    // usually leaves the edge it then falls from), then further out on both sides.
+    static IEnumerable<int> Starts(int free, int failure)
+    {
+        int centre = failure - 30;
+        for (int offset = 0; offset <= Window; offset += Stride)
+        {
+            int later = centre + offset, earlier = centre - offset;
+            if (offset > 0 && later < failure && later >= free) yield return later;
+            if (earlier >= free && earlier >= failure - Window) yield return earlier;
+            if (earlier < free && later >= failure) yield break;
+        }
     }
 
     // Standing further on is progress; at the same place, living clearly longer is (a wall jump that turns back).

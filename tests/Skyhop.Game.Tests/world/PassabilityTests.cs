@@ -10,7 +10,7 @@ public class PassabilityTests
         return data;
     }
 
-    [Theory(Skip = "Pieces still being tuned: the bot does not yet clear every variant (run it by removing this skip).")]
+    [Theory]
     [MemberData(nameof(Pieces))]
     public void Every_variant_of_the_piece_can_be_cleared_from_every_piece_before_it(string piece)
     {

@@ -12,7 +12,7 @@ public sealed class PieceRun
 {
     /// <summary>How far before the end of the previous piece the character is put down.</summary>
     const float RunUp = 2.5f;
-    const int StallFrames = 30;
+    const int StallFrames = 60;
 
     readonly HeadlessHost host;
     int deathsAtStart;
@@ -81,7 +81,7 @@ public sealed class PieceRun
     {
         float goal = PieceStart + WorldBuilder.PieceLength + 1;
         float best = Position.Z;
-        float lastZ = Position.Z;
+        float anchor = Position.Z;
         int still = 0;
         var camera = GameManager.instance!.cameraMoves[0];
         for (int frame = 0; frame < maxFrames; frame++)
@@ -100,8 +100,13 @@ public sealed class PieceRun
             var p = Position;
             if (levelEnd ? !camera.Enabled : p.Z >= goal && Character.IsGrounded) return new Outcome(true, frame, p.Z);
             if (Character.IsGrounded) best = Math.Max(best, p.Z);
-            still = MathF.Abs(p.Z - lastZ) < 0.01f ? still + 1 : 0;
-            lastZ = p.Z;
+            // Pressed against a wall the character trembles in place: no headway for a second is standing still.
+            if (p.Z < anchor + 0.2f) still++;
+            else
+            {
+                anchor = p.Z;
+                still = 0;
+            }
             if (still >= StallFrames) return new Outcome(false, frame, best);
         }
         return new Outcome(false, maxFrames, best);

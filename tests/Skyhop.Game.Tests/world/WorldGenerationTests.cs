@@ -89,6 +89,34 @@ public class WorldGenerationTests
         Assert.Equal(all.Count(p => !p.levelEnd), reachable.Count);
     }
 
+    [Fact]
+    public void Resetting_a_breakable_piece_shows_the_intact_bridge_and_redrawing_the_world_puts_its_blocks_back()
+    {
+        var generation = Generation();
+        generation.forcedChain.Add(generation.worldBits.Find(b => b.Name == "Crumble")!);
+        Runtime.Current.RunFrame(1 / 60f); // the generator's own first run lays out level 1
+        generation.BuildLevel(2);
+        Runtime.Current.RunFrame(1 / 60f);
+        var piece = generation.PlacedBits[0];
+        var broken = piece.Transform.GetChild(0).GameObject;
+        var intact = piece.Transform.GetChild(1).GameObject;
+        Assert.False(broken.ActiveSelf);
+        var stone = intact.GetComponentInChildren<Stone>()!;
+        var home = stone.Transform.LocalPosition;
+        var body = stone.GetComponent<Rigidbody>()!;
+        body.IsKinematic = false;
+        stone.Transform.LocalPosition = home + new Vector3(0, -5, 1);
+        broken.SetActive(true);
+        intact.SetActive(false);
+
+        piece.resetWorldBit();
+        Assert.False(broken.ActiveSelf);
+        Assert.True(intact.ActiveSelf);
+        generation.ReAppearWorld();
+        Assert.Equal(home, stone.Transform.LocalPosition);
+        Assert.True(body.IsKinematic);
+    }
+
     [Theory]
     [InlineData(2.0f, 0)]
     [InlineData(2.3f, 3)]

@@ -100,6 +100,7 @@ public static class EffectTemplates
         {
             t.Text = "<sprite=\"" + GameSprites.Skull + "\" index=0>";
             t.FontSize = 1.6f;
+            t.Color = Ink;
             t.FaceCamera = true;
         });
         skull.AddComponent<RiseAndFade>();

@@ -34,9 +34,13 @@ public static class TokenSlot
         return slot.AddComponent<Collectable>(c =>
         {
             c.renderer = renderer;
-            c.coinFlyFXs = [Sparkle(slot.Transform, "YellowSparkle", YellowSparkle), Sparkle(slot.Transform, "PurpleSparkle", PurpleSparkle)];
+            c.coinFlyFXs = Sparkles(slot.Transform);
         });
     }
+
+    /// <summary>The two sparkles of a slot, by kind: [0] yellow, [1] purple; the slot plays the one it shows.</summary>
+    public static ParticleEffect[] Sparkles(Transform slot) =>
+        [Sparkle(slot, "YellowSparkle", YellowSparkle), Sparkle(slot, "PurpleSparkle", PurpleSparkle)];
 
     static ParticleEffect Sparkle(Transform slot, string name, Color color)
     {
