@@ -15,6 +15,7 @@ public class PopupContinue : Component
     const float NoThanksDelay = 1f;
     const float NoThanksGrowTime = 0.25f;
     static readonly WaitForSeconds NoThanksWait = new(NoThanksDelay);
+    static readonly Vector3 LandedPunch = new(0.25f, 0.25f, 0f);
 
     public Label? textScore;
     public Label? textBest;
@@ -67,6 +68,12 @@ public class PopupContinue : Component
             elapsed += Time.DeltaTime;
         }
         ShowScore(level);
+        // The number lands with a little bounce.
+        if (textScore is not null)
+        {
+            textScore.Transform.LocalScale = Vector3.One;
+            textScore.Transform.TweenPunchScale(LandedPunch, 0.3f, 8, 1);
+        }
         yield return NoThanksWait;
         btnNoThanks?.Transform.TweenScale(noThanksScale, NoThanksGrowTime).SetEase(Ease.OutCubic);
     }

@@ -40,7 +40,7 @@ public static class PanelsBuilder
 
     static PopupContinue ContinuePopup(Canvas canvas, OrientationManager orientation)
     {
-        var root = PopupRoot(canvas, "ContinuePopup", out var area, out var card);
+        var root = PopupRoot(canvas, "ContinuePopup", orientation, out var area, out var card);
         var body = CardWithRibbon(card, "CardBody", "KEEP GOING?", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark);
 
         UiBuilder.Label(body, "LevelCaption", "LEVEL REACHED", SceneStyle.SmallTextSize, SceneStyle.Ink.WithAlpha(0.6f), TextAlign.Center,
@@ -62,7 +62,7 @@ public static class PanelsBuilder
 
     static PopupContinue NoMoreHeartPopup(Canvas canvas, OrientationManager orientation)
     {
-        var root = PopupRoot(canvas, "NoMoreHeartPopup", out var area, out var card);
+        var root = PopupRoot(canvas, "NoMoreHeartPopup", orientation, out var area, out var card);
         var body = CardWithRibbon(card, "CardBody", "OUT OF HEARTS", SceneStyle.Coral, CoralDark);
 
         UiBuilder.Image(body, "BrokenHeart", Color.White, new Vector2(150), UiAnchor.TopLeft, new Vector2(90, -110), sprite: PanelSprites.BrokenHeart);
@@ -85,18 +85,15 @@ public static class PanelsBuilder
         return FinishPopup(root, area, card, body, popup, score, best, orientation);
     }
 
-    static Image PopupRoot(Canvas canvas, string name, out UiRect area, out UiRect card)
+    static Image PopupRoot(Canvas canvas, string name, OrientationManager orientation, out UiRect area, out UiRect card)
     {
         var root = Backdrop(canvas, name);
         area = UiBuilder.Group(root, "PopupArea");
         card = UiBuilder.Node(area, "PopupBg").Place(UiAnchor.Center, Vector2.Zero, PopupCardSize);
         var place = card.GameObject.AddComponent<OrientationPosition>(p => p.positions = [new Vector3(0, 60, 0), new Vector3(0, -140, 0)]);
-        orientationLater = place;
+        orientation.OnOrientationChanged.AddListener(place.OnOrientationChanged);
         return root;
     }
-
-    // The card's orientation position is connected once the popup's watcher is known.
-    static OrientationPosition? orientationLater;
 
     static PopupContinue FinishPopup(Image root, UiRect area, UiRect card, UiRect body, PopupContinue popup, Label score, Label best,
         OrientationManager orientation)
@@ -119,8 +116,6 @@ public static class PanelsBuilder
         popup.poupBgRect = area;
         noThanks.Transform.LocalScale = Vector3.Zero;
         orientation.OnOrientationChanged.AddListener(popup.OnOrientationChanged);
-        if (orientationLater is { } place) orientation.OnOrientationChanged.AddListener(place.OnOrientationChanged);
-        orientationLater = null;
         root.GameObject.SetActive(false);
         return popup;
     }

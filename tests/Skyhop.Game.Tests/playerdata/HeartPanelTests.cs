@@ -65,6 +65,8 @@ public class HeartPanelTests
         game.Click(button);
 
         Assert.Equal((tokensAfter, heartsAfter, inventory, toast), (data.Coin, data.Heart, data.InventoryHeart, ToastText));
+        // On the home screen a purchase opens no continue popup.
+        Assert.False(game.Manager.popupContinue!.GameObject.ActiveSelf);
     }
 
     [Fact]
