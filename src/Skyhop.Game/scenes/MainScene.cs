@@ -251,7 +251,7 @@ public static class MainScene
         TopBarBuilder.Build(canvas, manager);
         var home = HomeScreenBuilder.Build(canvas, manager);
         var hud = RunHudBuilder.Build(canvas, manager);
-        var progress = hud.GetComponentInChildren<ProgressSlider>(includeInactive: true);
+        var progress = canvas.GetComponentInChildren<ProgressSlider>(includeInactive: true);
         if (progress is not null) progress.maximumProgress = levelLength;
 
         manager.objectsToDisableOnStartGame = [home];

@@ -13,7 +13,9 @@ public static class RunHudBuilder
         manager.scoreText = UiParts.ShadowedLabel(hud, "Score", "0", SceneStyle.ScoreSize, Color.White, new Vector2(800, 170), UiAnchor.Top, new Vector2(0, -190));
 
         var progress = UiBuilder.Node(hud, "Progress").Place(UiAnchor.Top, new Vector2(0, -380), new Vector2(640, 84));
-        var slider = progress.GameObject.AddComponent<ProgressSlider>();
+        // The bar's keeper sits outside the hidden display so it wakes with the scene: the manager writes the
+        // level numbers and the level's length into it before the run's display first shows.
+        var slider = UiBuilder.Node(canvas, "LevelProgress").GameObject.AddComponent<ProgressSlider>();
         var track = UiBuilder.Slider(progress, "ProgressBar", new Vector2(460, 30), track: SceneStyle.PillDark, fill: SceneStyle.ProgressFill,
             inset: 5, cornerRadius: 15);
         track.Interactable = false;
