@@ -125,6 +125,6 @@ public partial class GameManager
     /// <summary>Shows the purple-token total.</summary>
     public void updateCoinText(int coins)
     {
-        if (coinsText is not null) coinsText.Text = coins.ToString();
+        if (coinsText is not null) coinsText.Text = Utility.ChangeThousandsSeparator(coins);
     }
 }

@@ -26,11 +26,13 @@ public static class TopBarBuilder
         manager.highScoreText = UiBuilder.Label(best, "BestText", "0", SceneStyle.TextSize, Color.White, TextAlign.Center,
             new Vector2(240, 66), UiAnchor.Bottom, new Vector2(0, 10));
 
-        var coins = UiParts.Pill(bar, "Coins", UiAnchor.TopRight, new Vector2(-36, -40), new Vector2(300, 116));
+        // Tokens: the count has the rest of the pill after the icon; a count of millions shrinks its font to stay inside.
+        var coins = UiParts.Pill(bar, "Coins", UiAnchor.TopRight, new Vector2(-36, -40), new Vector2(340, 116));
         UiBuilder.Label(coins, "CoinIcon", "<sprite=\"coin2\" index=0>", 84, Color.White, TextAlign.Center,
             new Vector2(100, 100), UiAnchor.Left, new Vector2(14, 0));
         manager.coinsText = UiBuilder.Label(coins, "CoinsText", "0", SceneStyle.BigTextSize, Color.White, TextAlign.Left,
-            new Vector2(170, 90), UiAnchor.Left, new Vector2(120, 6));
+            new Vector2(196, 90), UiAnchor.Left, new Vector2(120, 6));
+        manager.coinsText.GameObject.AddComponent<FitTextWidth>();
 
         var detail = UiParts.IconButton(bar, "CoinDetail", GameSprites.PurpleToken, SceneStyle.Violet, UiAnchor.TopRight, new Vector2(-36, -170), 90);
         detail.OnClick += manager.OpenPopupCoinDetail;
