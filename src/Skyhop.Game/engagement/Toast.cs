@@ -7,7 +7,7 @@ namespace Skyhop.Game;
 /// <summary>The one-line message that slides in from the top, stays a given time and slides out.</summary>
 public class Toast : Component
 {
-    const float HiddenY = 150;
+    public const float HiddenY = 150;
 
     public static Toast? Instance;
 
