@@ -13,7 +13,7 @@ public static class WindowRun
 
     public static Runtime Run(HostOptions options, GameEntry entry, IReadOnlyList<ScriptAction> script)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(ConsoleLog.RaylibLevel(options.Verbose));
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
