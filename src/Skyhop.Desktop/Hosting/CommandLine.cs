@@ -21,7 +21,7 @@ public static class CommandLine
           --headless         run without a window, in fixed steps, as fast as possible (needs --frames)
           --size WxH         start with another window size (default 540x960)
           --showcase         show the scene of every drawable kind instead of the game
-          --verbose          also show debug lines and Raylib's info lines on the console
+          --verbose          also show debug lines, Raylib's info lines and ALSA's messages
           --help             show this text
         """;
 

@@ -20,6 +20,7 @@ public static class WindowRun
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinimumSide, CommandLine.MinimumSide);
         Raylib.SetTargetFPS(0);
+        if (!options.Verbose) AlsaMessages.Silence();
         Raylib.InitAudioDevice();
 
         double fedSeconds = 0;
