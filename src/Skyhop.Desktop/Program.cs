@@ -8,6 +8,7 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    ConsoleLog.Apply(options.Verbose);
     var script = options.InputScript is null ? [] : InputScript.Load(options.InputScript);
     var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game();
     if (options.Headless) HeadlessRun.Run(options, entry, script);

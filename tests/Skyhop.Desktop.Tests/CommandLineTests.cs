@@ -18,12 +18,12 @@ public class CommandLineTests
         var options = CommandLine.Parse([
             "--data-dir", "/tmp/sky", "--seed", "-7", "--fixed-step", "--frames", "120",
             "--screenshot", "shot.png", "--input", "run.txt", "--report", "out.json",
-            "--size", "960x540", "--showcase",
+            "--size", "960x540", "--showcase", "--verbose",
         ]);
         Assert.Equal(new HostOptions
         {
             DataDir = "/tmp/sky", Seed = -7, FixedStep = true, Frames = 120, Screenshot = "shot.png",
-            InputScript = "run.txt", Report = "out.json", Width = 960, Height = 540, Showcase = true,
+            InputScript = "run.txt", Report = "out.json", Width = 960, Height = 540, Showcase = true, Verbose = true,
         }, options);
         Assert.Equal("/tmp/sky/config", options.ConfigFolder);
         Assert.Equal("/tmp/sky/data", options.DataFolder);
@@ -34,6 +34,26 @@ public class CommandLineTests
     [InlineData("--frames 1", 1)]
     public void A_value_may_follow_an_equals_sign_or_a_space(string line, int frames) =>
         Assert.Equal(frames, CommandLine.Parse(line.Split(' ')).Frames);
+
+    [Fact]
+    public void Every_switch_in_the_help_text_is_accepted()
+    {
+        var lines = CommandLine.Usage.Split('\n').Select(line => line.Trim().Split(' ')).Where(words => words[0].StartsWith("--"));
+        var seen = new List<string>();
+        foreach (var words in lines)
+        {
+            // A placeholder after the name (DIR, N, FILE, WxH) asks for a value of that shape.
+            string? value = words.Length > 1 && words[1].Length > 0 && words[1].All(c => c == 'x' || char.IsUpper(c))
+                ? words[1] switch { "N" => "3", "WxH" => "300x400", _ => "somewhere" }
+                : null;
+            string[] args = value is null ? [words[0]] : [words[0], value];
+            if (words[0] == "--headless") args = [.. args, "--frames", "3"];
+            CommandLine.Parse(args);
+            seen.Add(words[0]);
+        }
+        Assert.Contains("--verbose", seen);
+        Assert.Contains("--data-dir", seen);
+    }
 
     [Fact]
     public void Headless_runs_in_fixed_steps()
@@ -58,6 +78,7 @@ public class CommandLineTests
     [InlineData("--size 10x960", "WxH")]
     [InlineData("--size -540x960", "WxH")]
     [InlineData("--fixed-step=yes", "takes no value")]
+    [InlineData("--verbose=1", "takes no value")]
     [InlineData("--fullscreen", "Unknown option")]
     [InlineData("showcase", "Unknown option")]
     [InlineData("--headless", "needs --frames")]

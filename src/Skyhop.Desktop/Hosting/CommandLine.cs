@@ -21,6 +21,7 @@ public static class CommandLine
           --headless         run without a window, in fixed steps, as fast as possible (needs --frames)
           --size WxH         start with another window size (default 540x960)
           --showcase         show the scene of every drawable kind instead of the game
+          --verbose          also show debug lines, Raylib's info lines and ALSA's messages
           --help             show this text
         """;
 
@@ -57,6 +58,7 @@ public static class CommandLine
                     options = options with { Width = width, Height = height };
                     break;
                 case "--showcase": NoValue(); options = options with { Showcase = true }; break;
+                case "--verbose": NoValue(); options = options with { Verbose = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 default: throw new CommandLineException($"Unknown option '{args[i]}'.");
             }

@@ -27,6 +27,8 @@ public sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
     /// <summary>Run the showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
+    /// <summary>The console also shows Debug lines and Raylib's info lines.</summary>
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The config folder (preferences) under <see cref="DataDir"/>, or the default one.</summary>

@@ -9,6 +9,12 @@ namespace Skyhop.Desktop;
 /// <see cref="Collect"/> after every poll of the window's events: the host polls many times
 /// between frames, so a click shorter than a frame is seen as a press and a release.
 /// </summary>
+/// <remarks>
+/// Keys come from Raylib's queue of presses, so a tap inside one poll still counts. The mouse has no
+/// such queue: Raylib keeps only the button's state and compares it with the state before the poll,
+/// so a press and a release that land in the same poll (a synthetic click, a touchpad tap) leave no
+/// trace. Polls are about a millisecond apart while a frame waits; the gap is the frame's own work.
+/// </remarks>
 public sealed class RaylibInput
 {
     static readonly (Key Engine, KeyboardKey Raylib)[] Keys = BuildKeyTable();

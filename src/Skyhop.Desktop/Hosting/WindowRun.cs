@@ -13,13 +13,14 @@ public static class WindowRun
 
     public static Runtime Run(HostOptions options, GameEntry entry, IReadOnlyList<ScriptAction> script)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(ConsoleLog.RaylibLevel(options.Verbose));
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinimumSide, CommandLine.MinimumSide);
         Raylib.SetTargetFPS(0);
+        if (!options.Verbose) AlsaMessages.Silence();
         Raylib.InitAudioDevice();
 
         double fedSeconds = 0;

@@ -1,7 +1,7 @@
 namespace Skyhop.Engine;
 
 /// <summary>Severity of a log line.</summary>
-public enum LogLevel { Debug, Warning, Error }
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>The engine's logger. <see cref="Enabled"/> switches all output off at once.</summary>
 public static class Log
@@ -13,6 +13,7 @@ public static class Log
     public static Action<LogLevel, string> Sink { get; set; } = WriteToConsole;
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 

@@ -27,12 +27,15 @@ public class WebRequestTests : IDisposable
     }
 
     /// <summary>Runs frames until the request is done (the network runs on its own; the limit only guards a hang).</summary>
-    void RunUntilDone(WebRequest request, double limitSeconds = 15)
+    void RunUntilDone(WebRequest request) => StepUntil(() => request.IsDone, $"{request.Method} {request.Url} did not finish.");
+
+    /// <summary>Runs frames until the condition holds; the time limit only guards a hang, no check depends on it.</summary>
+    void StepUntil(Func<bool> condition, string failure, double limitSeconds = 15)
     {
         var deadline = DateTime.UtcNow.AddSeconds(limitSeconds);
-        while (!request.IsDone)
+        while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"{request.Method} {request.Url} did not finish.");
+            if (DateTime.UtcNow > deadline) throw new TimeoutException(failure);
             Step();
             Thread.Sleep(1);
         }
@@ -281,7 +284,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void A_routine_yields_the_request_while_frames_keep_running()
     {
-        var release = new TaskCompletionSource();
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var server = Serve(async (request, stream) =>
         {
             await release.Task.WaitAsync(testEnd.Token);
@@ -289,6 +292,7 @@ public class WebRequestTests : IDisposable
         });
         string? answer = null;
         int resumedFrame = -1;
+        bool resumedInFrame = false;
 
         IEnumerator Fetch()
         {
@@ -296,18 +300,26 @@ public class WebRequestTests : IDisposable
             yield return get.Send();
             answer = get.Text;
             resumedFrame = Time.FrameCount;
+            resumedInFrame = inFrame;
         }
         host.Runtime.Routines.Start(null, Fetch());
 
-        for (int i = 0; i < 5; i++) { Step(); Thread.Sleep(5); }
+        // The server holds the request: frames go on while the routine waits for it.
+        StepUntil(() => !server.Requests.IsEmpty, "the request did not reach the server.");
+        for (int i = 0; i < 5; i++) Step();
         Assert.Null(answer);
-        Assert.Equal(5, Time.FrameCount);
+        Assert.Equal(1, host.Runtime.Routines.RunningCount);
+        int framesBeforeAnswer = Time.FrameCount;
+        Assert.True(framesBeforeAnswer >= 5);
 
+        // The answer may land before the next frame or several frames later (the machine decides);
+        // either way the routine resumes inside a frame run after it was let go, never before.
         release.SetResult();
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (answer is null && DateTime.UtcNow < deadline) { Step(); Thread.Sleep(1); }
+        StepUntil(() => answer is not null, "the routine did not resume.");
         Assert.Equal("late answer", answer);
-        Assert.True(resumedFrame > 5);
+        Assert.True(resumedInFrame);
+        Assert.True(resumedFrame >= framesBeforeAnswer, $"resumed in frame {resumedFrame}, answer let go after frame {framesBeforeAnswer}");
+        Assert.Equal(0, host.Runtime.Routines.RunningCount);
     }
 
     [Fact]
