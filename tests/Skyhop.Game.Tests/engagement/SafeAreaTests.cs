@@ -37,6 +37,21 @@ public sealed class SafeAreaTests : IDisposable
         Assert.Equal((heartsOnWholeScreen.X + left, heartsOnWholeScreen.Y + top), (hearts.X, hearts.Y));
     }
 
+    [Theory]
+    [InlineData(540, 960, 240, 0)]
+    [InlineData(540, 960, 0, 300)]
+    [InlineData(540, 1170, 150, 120)]
+    public void APopupKeepsItsCardInsideTheSafeArea(int width, int height, int top, int bottom)
+    {
+        var game = new GameSceneHost(width, height, () =>
+            SafeArea.SafeAreaSource = () => new Rect(0, bottom, Screen.Width, Screen.Height - top - bottom));
+        game.Manager.OpenPopupContinue();
+        game.Host.RunSeconds(1f);
+
+        var card = game.Manager.popupContinue!.GameObject.GetComponentsInChildren<UiRect>().First(r => r.Name == "CardBody").ScreenRect;
+        Assert.True(card.Y >= top && card.YMax <= height - bottom, $"the popup card {card} runs into the insets of {top} and {bottom}");
+    }
+
     [Fact]
     public void ANewInsetOrWindowSizeRefitsTheRootOnTheNextFrame()
     {
