@@ -42,6 +42,8 @@ public class Player : Component
     bool isHolding;
     // The press now going on was taken by the character (not by a button); only its release arms the mid-air jump.
     bool pressTaken;
+    // The press was let go inside the frame it began; it is released right after its one jump step.
+    bool releaseAfterStep;
     int pausedFrame = -1;
     bool isGrounded = true;
     bool isWallJump;
@@ -110,6 +112,7 @@ public class Player : Component
         {
             pressTaken = false;
             isHolding = false;
+            releaseAfterStep = false;
         }
         // A press that lands on a button (the home button) is the button's, not a jump, and so is its release.
         else if (Input.GetPrimaryDown() && !(Input.GetPointerDown() && Input.IsPointerOverUi()))
@@ -120,16 +123,10 @@ public class Player : Component
 
         if (Input.GetPrimaryUp() && pressTaken)
         {
-            pressTaken = false;
-            isHolding = false;
-            if (!isDoubleJump)
-            {
-                Log.Debug("IS DOUBLE JUMP --------------- ");
-                isDoubleJump = true;
-                jumpForce = originalJumpForce;
-            }
-            jumped = false;
-            isGrounded = false;
+            // A press let go inside the frame it began (a quick tap, a scripted key) has not had its jump step yet:
+            // it keeps the press for the next physics step, and the release follows that step.
+            if (Input.GetPrimaryDown()) releaseAfterStep = true;
+            else releasePress();
         }
         else if (isGrounded)
         {
@@ -158,6 +155,23 @@ public class Player : Component
         jump();
         isWallJump = false;
         lastJumpTimer = 0;
+        if (releaseAfterStep) releasePress();
+    }
+
+    // The end of a press the character took: the first release arms the mid-air jump.
+    void releasePress()
+    {
+        releaseAfterStep = false;
+        pressTaken = false;
+        isHolding = false;
+        if (!isDoubleJump)
+        {
+            Log.Debug("IS DOUBLE JUMP --------------- ");
+            isDoubleJump = true;
+            jumpForce = originalJumpForce;
+        }
+        jumped = false;
+        isGrounded = false;
     }
 
     /// <summary>The jump step of a hold: the first step pushes with the jump force, every further one with the filling force.</summary>
