@@ -15,6 +15,8 @@ public class Player : Component
     const float StreakRaiseSeconds = 0.7f;
     const float WallJumpBoost = 1.3f;
     const float TextHeight = 3.25f;
+    // Room between the letters of the death row, in world units along the run.
+    const float DeathTextStep = 0.9f;
     internal static readonly Vector3 ParkedPosition = new(100, 100, 100);
     static readonly Quaternion TextRotation = Rotation.Euler(0, -90, 0);
     static readonly WaitForSeconds DeathTextSpacing = new(0.05f);
@@ -350,12 +352,13 @@ public class Player : Component
         else manager.OpenPopupContinue();
     }
 
-    // A row of "A" that rises and fades out over about two seconds.
+    // A row of "A" that rises and fades out over about two seconds. The row runs along the run, which the camera
+    // shows across the screen, from the character forward (screen right), so the whole row is in view.
     IEnumerator DeathTexts(Vector3 position)
     {
         for (int i = 0; i < 8; i++)
         {
-            var text = Pool.Spawn(Constants.POOL_EFFECT_3D_TEXT, position + new Vector3(i, 0, 0), TextRotation);
+            var text = Pool.Spawn(Constants.POOL_EFFECT_3D_TEXT, position + new Vector3(0, 0, i * DeathTextStep), TextRotation);
             var label = text.GetComponentInChildren<TextLabel3D>();
             if (label is not null)
             {
