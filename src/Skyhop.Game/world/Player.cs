@@ -364,16 +364,19 @@ public class Player : Component
             {
                 label.Alpha = 1;
                 label.Text = "A";
-                StartRoutine(FadeDeathText(text, label));
+                var shadow = TextMeshSpawner.ShadowOf(text, label);
+                if (shadow is not null) shadow.Text = "A";
+                StartRoutine(FadeDeathText(text, label, shadow));
             }
             yield return DeathTextSpacing;
         }
     }
 
-    static IEnumerator FadeDeathText(GameObject text, TextLabel3D label)
+    static IEnumerator FadeDeathText(GameObject text, TextLabel3D label, TextLabel3D? shadow)
     {
         while (label.Alpha > 0)
         {
+            if (shadow is not null) shadow.Alpha = label.Alpha;
             yield return WaitForEndOfFrame.Instance;
             float dt = Time.DeltaTime;
             label.Alpha -= 0.5f * dt;

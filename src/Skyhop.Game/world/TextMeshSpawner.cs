@@ -69,7 +69,7 @@ public class TextMeshSpawner : Component
     }
 
     // The label's drop shadow, when its template has one: a child label that shows the same text and fades with it.
-    static TextLabel3D? ShadowOf(GameObject item, TextLabel3D label)
+    internal static TextLabel3D? ShadowOf(GameObject item, TextLabel3D label)
     {
         var child = item.Transform.Find(EffectTemplates.ShadowName);
         var shadow = child?.GameObject.GetComponent<TextLabel3D>();
