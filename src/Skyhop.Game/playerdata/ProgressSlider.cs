@@ -18,7 +18,12 @@ public class ProgressSlider : Component
 
     public float percentageCompleted => currentProgress / maximumProgress * 100;
 
-    protected override void Awake() => instance = this;
+    // The bar wakes with the run's heads-up display, after the session manager has set the level.
+    protected override void Awake()
+    {
+        instance = this;
+        if (GameManager.instance is { } manager) updateLevelTexts(manager.level);
+    }
 
     protected override void OnDestroy()
     {

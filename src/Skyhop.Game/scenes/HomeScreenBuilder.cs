@@ -15,6 +15,8 @@ public static class HomeScreenBuilder
         var titleGroup = UiBuilder.Node(home, "TitleGroup").Stretch();
         titleGroup.GameObject.AddComponent<LandscapeShift>(s => s.offset = new Vector2(0, 130));
         UiParts.ShadowedLabel(titleGroup, "Title", "SKYHOP", SceneStyle.TitleSize, Color.White, new Vector2(1000, 240), UiAnchor.Top, new Vector2(0, -300));
+        // The tagline sits on a dark pill: cream text alone is lost on the light skies.
+        UiParts.Pill(titleGroup, "TaglinePill", UiAnchor.Top, new Vector2(0, -550), new Vector2(780, 76));
         UiBuilder.Label(titleGroup, "Tagline", "Hold to jump. Hold again in the air.", SceneStyle.SmallTextSize, SceneStyle.Cream, TextAlign.Center,
             new Vector2(1000, 60), UiAnchor.Top, new Vector2(0, -550));
 

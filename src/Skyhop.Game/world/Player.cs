@@ -15,6 +15,8 @@ public class Player : Component
     const float StreakRaiseSeconds = 0.7f;
     const float WallJumpBoost = 1.3f;
     const float TextHeight = 3.25f;
+    // Room between the letters of the death row, in world units along the run.
+    const float DeathTextStep = 0.9f;
     internal static readonly Vector3 ParkedPosition = new(100, 100, 100);
     static readonly Quaternion TextRotation = Rotation.Euler(0, -90, 0);
     static readonly WaitForSeconds DeathTextSpacing = new(0.05f);
@@ -42,6 +44,8 @@ public class Player : Component
     bool isHolding;
     // The press now going on was taken by the character (not by a button); only its release arms the mid-air jump.
     bool pressTaken;
+    // The press was let go inside the frame it began; it is released right after its one jump step.
+    bool releaseAfterStep;
     int pausedFrame = -1;
     bool isGrounded = true;
     bool isWallJump;
@@ -110,6 +114,7 @@ public class Player : Component
         {
             pressTaken = false;
             isHolding = false;
+            releaseAfterStep = false;
         }
         // A press that lands on a button (the home button) is the button's, not a jump, and so is its release.
         else if (Input.GetPrimaryDown() && !(Input.GetPointerDown() && Input.IsPointerOverUi()))
@@ -120,16 +125,10 @@ public class Player : Component
 
         if (Input.GetPrimaryUp() && pressTaken)
         {
-            pressTaken = false;
-            isHolding = false;
-            if (!isDoubleJump)
-            {
-                Log.Debug("IS DOUBLE JUMP --------------- ");
-                isDoubleJump = true;
-                jumpForce = originalJumpForce;
-            }
-            jumped = false;
-            isGrounded = false;
+            // A press let go inside the frame it began (a quick tap, a scripted key) has not had its jump step yet:
+            // it keeps the press for the next physics step, and the release follows that step.
+            if (Input.GetPrimaryDown()) releaseAfterStep = true;
+            else releasePress();
         }
         else if (isGrounded)
         {
@@ -158,6 +157,23 @@ public class Player : Component
         jump();
         isWallJump = false;
         lastJumpTimer = 0;
+        if (releaseAfterStep) releasePress();
+    }
+
+    // The end of a press the character took: the first release arms the mid-air jump.
+    void releasePress()
+    {
+        releaseAfterStep = false;
+        pressTaken = false;
+        isHolding = false;
+        if (!isDoubleJump)
+        {
+            Log.Debug("IS DOUBLE JUMP --------------- ");
+            isDoubleJump = true;
+            jumpForce = originalJumpForce;
+        }
+        jumped = false;
+        isGrounded = false;
     }
 
     /// <summary>The jump step of a hold: the first step pushes with the jump force, every further one with the filling force.</summary>
@@ -336,27 +352,31 @@ public class Player : Component
         else manager.OpenPopupContinue();
     }
 
-    // A row of "A" that rises and fades out over about two seconds.
+    // A row of "A" that rises and fades out over about two seconds. The row runs along the run, which the camera
+    // shows across the screen, from the character forward (screen right), so the whole row is in view.
     IEnumerator DeathTexts(Vector3 position)
     {
         for (int i = 0; i < 8; i++)
         {
-            var text = Pool.Spawn(Constants.POOL_EFFECT_3D_TEXT, position + new Vector3(i, 0, 0), TextRotation);
+            var text = Pool.Spawn(Constants.POOL_EFFECT_3D_TEXT, position + new Vector3(0, 0, i * DeathTextStep), TextRotation);
             var label = text.GetComponentInChildren<TextLabel3D>();
             if (label is not null)
             {
                 label.Alpha = 1;
                 label.Text = "A";
-                StartRoutine(FadeDeathText(text, label));
+                var shadow = TextMeshSpawner.ShadowOf(text, label);
+                if (shadow is not null) shadow.Text = "A";
+                StartRoutine(FadeDeathText(text, label, shadow));
             }
             yield return DeathTextSpacing;
         }
     }
 
-    static IEnumerator FadeDeathText(GameObject text, TextLabel3D label)
+    static IEnumerator FadeDeathText(GameObject text, TextLabel3D label, TextLabel3D? shadow)
     {
         while (label.Alpha > 0)
         {
+            if (shadow is not null) shadow.Alpha = label.Alpha;
             yield return WaitForEndOfFrame.Instance;
             float dt = Time.DeltaTime;
             label.Alpha -= 0.5f * dt;

@@ -9,6 +9,8 @@ public class TextMeshSpawner : Component
 {
     const float FadePerSecond = 0.5f;
     const float RisePerSecond = 3f;
+    // Space kept between a label and the screen's edge, in heights of its letters.
+    const float ViewMargin = 0.5f;
 
     public static TextMeshSpawner? instance;
 
@@ -32,18 +34,42 @@ public class TextMeshSpawner : Component
         label.Alpha = 1;
         label.Text = text;
         if (shadow is not null) shadow.Text = text;
+        var camera = Camera.Main;
+        if (camera is not null) item.Transform.Position += IntoView(camera, item.Transform.Position, text, label.FontSize);
+        Vector3 cameraAt = camera?.Transform.Position ?? Vector3.Zero;
         while (label.Alpha > 0)
         {
             if (shadow is not null) shadow.Alpha = label.Alpha;
             yield return WaitForEndOfFrame.Instance;
             label.Alpha -= FadePerSecond * Time.DeltaTime;
             item.Transform.Translate(new Vector3(0, RisePerSecond * Time.DeltaTime, 0));
+            // The label keeps its place on screen across the run while it rises, so a long word stays readable.
+            if (camera is not null && !camera.IsDestroyed)
+            {
+                var now = camera.Transform.Position;
+                var right = Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
+                item.Transform.Position += right * Vector3.Dot(now - cameraAt, right);
+                cameraAt = now;
+            }
         }
         Pool.Despawn(item);
     }
 
+    /// <summary>The sideways shift that brings a label of this text wholly inside the camera's view, with a small margin.</summary>
+    internal static Vector3 IntoView(Camera camera, Vector3 position, string text, float fontSize)
+    {
+        if (!camera.Orthographic) return Vector3.Zero;
+        var right = Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
+        float x = Vector3.Dot(position - camera.Transform.Position, right);
+        float halfView = camera.OrthographicSize * camera.Aspect;
+        float halfText = TextMeasure.Measurer(text, fontSize) * 0.5f + fontSize * ViewMargin;
+        if (halfText >= halfView) return right * -x;
+        float clamped = Math.Clamp(x, -halfView + halfText, halfView - halfText);
+        return right * (clamped - x);
+    }
+
     // The label's drop shadow, when its template has one: a child label that shows the same text and fades with it.
-    static TextLabel3D? ShadowOf(GameObject item, TextLabel3D label)
+    internal static TextLabel3D? ShadowOf(GameObject item, TextLabel3D label)
     {
         var child = item.Transform.Find(EffectTemplates.ShadowName);
         var shadow = child?.GameObject.GetComponent<TextLabel3D>();

@@ -15,6 +15,8 @@ public class WorldBit : Component
     const float SlideEndY = -1.5f;
     const float FlagSlideHeight = 6;
     static readonly WaitForSeconds BonusPause = new(1);
+    static readonly Vector3 BonusLabelOffset = new(0, 2.5f, 0);
+    static readonly Quaternion BonusLabelRotation = Rotation.Euler(0, -90, 0);
     static readonly WaitForSeconds RunOutPause = new(2);
 
     /// <summary>Templates that may follow this one.</summary>
@@ -218,7 +220,14 @@ public class WorldBit : Component
             if (secondCollider is not null) secondCollider.Enabled = false;
             if (player is not null) player.Enabled = false;
             if (body is not null) body.IsKinematic = true;
-            manager?.addPoint(FlagBonus(h));
+            if (manager is not null)
+            {
+                int before = manager.score;
+                manager.addPoint(FlagBonus(h));
+                // The bonus floats up over the character, so a high touch is seen to pay.
+                if (manager.score > before)
+                    TextMeshSpawner.instance?.spawnText("+" + (manager.score - before), p + BonusLabelOffset, BonusLabelRotation, 0.5f, 3f);
+            }
             yield return BonusPause;
             while (true)
             {

@@ -18,6 +18,45 @@ public class DeathPopupTests
 
     static bool Showing(Component? panel) => panel is not null && panel.GameObject.ActiveInHierarchy;
 
+    [Theory]
+    [InlineData(1, "1", "2")]
+    [InlineData(3, "3", "4")]
+    public void TheProgressBarOfARunShowsItsLevelAndTheNext(int level, string current, string next)
+    {
+        var game = new GameSceneHost(540, 960);
+        GameData.Instance.Level = level;
+        game.Manager.level = level;
+        game.StartRun();
+
+        var bar = ProgressSlider.instance;
+        Assert.NotNull(bar);
+        Assert.Equal((current, next), (bar.currentLevelText!.Text, bar.nextLevelText!.Text));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void ADeathRaisesARowOfEightAsAcrossTheScreenAllInView(int width, int height)
+    {
+        var game = new GameSceneHost(width, height);
+        game.StartRun();
+        game.Host.Step(20);
+        game.Character.TakeDamage();
+        game.Host.RunSeconds(0.8f);
+
+        var camera = Camera.Main!;
+        var xs = new List<float>();
+        foreach (var label in EngineObject.FindObjectsOfType<TextLabel3D>())
+            if (label.Text == "A" && label.Alpha > 0 && label.GameObject.ActiveInHierarchy && label.GameObject.Name != EffectTemplates.ShadowName)
+                xs.Add(camera.WorldToScreen(label.Transform.Position).X);
+        Assert.Equal(8, xs.Count);
+        xs.Sort();
+        for (int i = 1; i < xs.Count; i++)
+            Assert.True(xs[i] - xs[i - 1] > width / 40f, $"two letters of the row overlap on screen: {string.Join(", ", xs)}");
+        Assert.InRange(xs[0], 0f, width);
+        Assert.InRange(xs[^1], 0f, width);
+    }
+
     [Fact]
     public void TwoSecondsAfterADeathTheContinuePopupShowsWithTheHeartsBarAbove()
     {

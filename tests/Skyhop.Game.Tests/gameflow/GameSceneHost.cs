@@ -87,6 +87,9 @@ public sealed class GameSceneHost
         TrackingManager.Instance = null;
         ReviewController.Instance = null;
         SoundManager.instance = null;
+        TextMeshSpawner.instance = null;
+        CameraScript.instance = null;
+        WorldGeneration.instance = null;
         Toast.Instance = null;
         GameManager.instance = null;
         GameManager.IsPlayImmediately = false;

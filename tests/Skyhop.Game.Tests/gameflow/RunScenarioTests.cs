@@ -64,6 +64,38 @@ public class RunScenarioTests
         Assert.InRange(heldFrames, tapFrames + 5, 60);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APressLetGoInsideOneFrameIsATapAndASecondOneInTheAirIsTheMidAirJump(bool spaceKey)
+    {
+        var game = new GameSceneHost();
+        game.StartRun();
+        void TapInOneFrame()
+        {
+            if (spaceKey) game.Host.PressKey(Key.Space);
+            else
+            {
+                game.Host.PointerDown();
+                game.Host.PointerUp();
+                game.Host.Step();
+            }
+        }
+
+        float ground = game.Position.Y;
+        TapInOneFrame();
+        Assert.True(game.Host.RunUntil(() => game.Character.Body.Velocity.Y < -5, 120), "the tap gave no jump");
+        Assert.True(game.Character.isDoubleJump);
+        Assert.False(game.Character.IsHolding);
+
+        float before = game.Position.Y;
+        Assert.True(before > ground + 0.5f, $"the tap rose only to {before - ground}");
+        TapInOneFrame();
+        game.Host.Step(2);
+        Assert.True(game.Character.Body.Velocity.Y > 5, $"the mid-air tap did not push up: {game.Character.Body.Velocity}");
+        Assert.True(game.PeakUntilLanded() > before + 1.5f);
+    }
+
     [Fact]
     public void TheSecondHoldInTheAirIsAFullJumpThatSavesAFallAndLeavesTheStreak()
     {

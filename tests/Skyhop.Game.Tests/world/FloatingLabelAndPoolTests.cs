@@ -53,6 +53,41 @@ public class FloatingLabelAndPoolTests
         Assert.InRange(lastAlpha, 0f, 0.02f);
     }
 
+    [Theory]
+    [InlineData(540, 960, "Legendary!")] // portrait: the character stands near the left edge
+    [InlineData(540, 960, "+1")]
+    [InlineData(960, 540, "Keep it up!")]
+    public void ALabelByTheScreensEdgeIsShownWholeAndKeepsItsPlaceOnScreenAsTheCameraRuns(int width, int height, string text)
+    {
+        var fx = new EffectsHost(width, height);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(30, 11.2f, 5);
+        camera.Transform.Rotation = Rotation.Euler(15, -90, 0);
+        var view = camera.AddComponent<Camera>(c => c.OrthographicSize = width < height ? 13 : 10);
+        var spawner = Spawner();
+        fx.Step();
+
+        // Just inside the left edge, where the character runs in portrait.
+        float halfView = view.OrthographicSize * view.Aspect;
+        var at = new Vector3(0, 4, 5 - halfView + 0.5f);
+        spawner.spawnText(text, at, Facing, 0.5f, 3f);
+        var label = FindLabel(text);
+        float halfText = TextMeasure.Measurer(text, label.FontSize) / 2;
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            fx.Step();
+            float centre = view.WorldToScreen(label.Transform.Position).X;
+            float halfPixels = halfText / (2 * halfView) * width;
+            Assert.InRange(centre - halfPixels, 0f, width);
+            Assert.InRange(centre + halfPixels, 0f, width);
+            if (frame == 0) at = label.Transform.Position;
+            camera.Transform.Position += new Vector3(0, 0, 0.2f);
+        }
+        Assert.True(view.WorldToScreen(label.Transform.Position).X > 0);
+        Assert.True(label.Transform.Position.Z > at.Z + 10, "the label stayed behind as the camera ran on");
+    }
+
     [Fact]
     public void LabelsAreTakenFromThePoolAndGoBackToIt()
     {

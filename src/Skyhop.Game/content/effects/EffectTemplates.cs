@@ -31,11 +31,11 @@ public static class EffectTemplates
         });
         // Down and to the right as the camera reads it, and just behind the label.
         var shadow = new GameObject(ShadowName, template.Transform);
-        shadow.Transform.LocalPosition = new Vector3(0.07f, -0.07f, 0.05f);
+        shadow.Transform.LocalPosition = new Vector3(0.09f, -0.09f, 0.05f);
         shadow.AddComponent<TextLabel3D>(t =>
         {
             t.FontSize = 1.1f;
-            t.Color = Ink.WithAlpha(0.45f);
+            t.Color = Ink.WithAlpha(0.7f);
         });
         return template;
     }
