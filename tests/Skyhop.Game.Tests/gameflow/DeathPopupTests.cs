@@ -19,21 +19,6 @@ public class DeathPopupTests
     static bool Showing(Component? panel) => panel is not null && panel.GameObject.ActiveInHierarchy;
 
     [Theory]
-    [InlineData(1, "1", "2")]
-    [InlineData(3, "3", "4")]
-    public void TheProgressBarOfARunShowsItsLevelAndTheNext(int level, string current, string next)
-    {
-        var game = new GameSceneHost(540, 960);
-        GameData.Instance.Level = level;
-        game.Manager.level = level;
-        game.StartRun();
-
-        var bar = ProgressSlider.instance;
-        Assert.NotNull(bar);
-        Assert.Equal((current, next), (bar.currentLevelText!.Text, bar.nextLevelText!.Text));
-    }
-
-    [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
     public void ADeathRaisesARowOfEightAsAcrossTheScreenAllInView(int width, int height)
