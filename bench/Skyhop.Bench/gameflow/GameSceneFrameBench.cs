@@ -13,7 +13,7 @@ namespace Skyhop.Bench.Gameflow;
 [MemoryDiagnoser]
 public class GameSceneFrameBench
 {
-    string folder = "";
+    GuestGameScene scene = null!;
     HeadlessHost host = null!;
     Player player = null!;
     int frame;
@@ -21,20 +21,8 @@ public class GameSceneFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        folder = Directory.CreateTempSubdirectory("skyhop-bench-scene-").FullName;
-        GameData.Reset();
-        APIManager.Instance = null;
-        LivesSystem.instance = null;
-        LoginService.CurLoginServiceType = LoginServiceType.GUEST;
-        host = new HeadlessHost(GameSetup.RegisterScenes, new RuntimeOptions
-        {
-            DataFolder = Path.Combine(folder, "data"),
-            ConfigFolder = Path.Combine(folder, "config"),
-            ScreenWidth = 540,
-            ScreenHeight = 960,
-        });
-        host.LoadScene(GameSetup.FirstScene);
-        host.Step();
+        scene = new GuestGameScene(540, 960);
+        host = scene.Host;
         host.Click("Play");
         player = Player.instance!;
         // Warm every path once: a hop, a landing and its effects.
@@ -42,7 +30,7 @@ public class GameSceneFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(folder, recursive: true);
+    public void Cleanup() => scene.Dispose();
 
     // Back to the start of the start block, standing.
     void Rewind()

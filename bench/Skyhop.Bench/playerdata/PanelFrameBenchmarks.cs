@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Skyhop.Bench.Gameflow;
 using Skyhop.Engine;
 using Skyhop.Game;
 
@@ -12,7 +13,7 @@ namespace Skyhop.Bench.PlayerData;
 [MemoryDiagnoser]
 public class PanelFrameBenchmarks
 {
-    string folder = "";
+    GuestGameScene scene = null!;
     HeadlessHost host = null!;
 
     [Params(false, true)]
@@ -21,20 +22,8 @@ public class PanelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        folder = Directory.CreateTempSubdirectory("skyhop-bench-").FullName;
-        GameData.Reset();
-        APIManager.Instance = null;
-        LivesSystem.instance = null;
-        LoginService.CurLoginServiceType = LoginServiceType.GUEST;
-        host = new HeadlessHost(GameSetup.RegisterScenes, new RuntimeOptions
-        {
-            DataFolder = Path.Combine(folder, "data"),
-            ConfigFolder = Path.Combine(folder, "config"),
-            ScreenWidth = 720,
-            ScreenHeight = 1280,
-        });
-        host.LoadScene(GameSetup.FirstScene);
-        host.Step();
+        scene = new GuestGameScene(720, 1280);
+        host = scene.Host;
         GameData.Instance.Heart = 7;
         GameData.Instance.InventoryHeart = 12;
         LivesSystem.instance!.Init();
@@ -44,7 +33,7 @@ public class PanelFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(folder, recursive: true);
+    public void Cleanup() => scene.Dispose();
 
     [Benchmark]
     public void Frame() => host.Step();

@@ -1,0 +1,32 @@
+using Skyhop.Engine;
+using Skyhop.Game;
+
+namespace Skyhop.Bench.Gameflow;
+
+/// <summary>A fresh guest's game scene in a headless host, with its data in a temporary folder.</summary>
+public sealed class GuestGameScene : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("skyhop-bench-").FullName;
+
+    /// <summary>The host running the game scene, one frame in.</summary>
+    public HeadlessHost Host { get; }
+
+    public GuestGameScene(int screenWidth, int screenHeight)
+    {
+        GameData.Reset();
+        APIManager.Instance = null;
+        LivesSystem.instance = null;
+        LoginService.CurLoginServiceType = LoginServiceType.GUEST;
+        Host = new HeadlessHost(GameSetup.RegisterScenes, new RuntimeOptions
+        {
+            DataFolder = Path.Combine(folder, "data"),
+            ConfigFolder = Path.Combine(folder, "config"),
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        });
+        Host.LoadScene(GameSetup.FirstScene);
+        Host.Step();
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
