@@ -2,7 +2,7 @@ using Skyhop.Engine;
 
 namespace Skyhop.Game;
 
-// What the heart panels share: the countdown label, the memo of the report and the toasts.
+// What the heart panels share: the countdown label, the memo of the report, the toasts and the rewarded video.
 static class HeartPanels
 {
     public const float ToastTime = 1.5f;
@@ -20,6 +20,17 @@ static class HeartPanels
     }
 
     public static void ShowToast(string text, float time = ToastTime) => Toast.Instance?.ShowToast(text, time);
+
+    /// <summary>Shows a rewarded video; when there is no server client or no video to show, a toast says so.</summary>
+    public static void ShowRewardVideo(APIManager? api, Action rewarded)
+    {
+        if (api is null)
+        {
+            ShowToast(Constants.ADS_FAILED);
+            return;
+        }
+        api.ShowRewardVideo(rewarded, () => ShowToast(Constants.ADS_FAILED));
+    }
 
     public static void Track(TrackingEventID id, List<object> values) => TrackingManager.Instance?.TrackEvent(id, values);
 }

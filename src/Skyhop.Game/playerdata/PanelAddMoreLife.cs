@@ -10,23 +10,17 @@ public class PanelAddMoreLife : Component
     public Transform? popup;
     public Label? txtCooldown;
     APIManager? _apiManager;
-    Action<TimeSpan, int>? countdownUpdated;
-    Action<int>? countdownFinished;
+    LivesCountdownLink? countdown;
 
     protected override void Start()
     {
         _apiManager = APIManager.Instance;
         if (popup is not null) popup.LocalScale = Vector3.Zero;
-        countdownUpdated = OnLivesCountdownUpdated;
-        countdownFinished = OnLivesCountdownFinished;
-        LivesSystem.instance?.Subscribe(countdownUpdated, countdownFinished);
+        countdown = new LivesCountdownLink(OnLivesCountdownUpdated, OnLivesCountdownFinished);
+        countdown.Subscribe();
     }
 
-    protected override void OnDestroy()
-    {
-        if (countdownUpdated is not null && countdownFinished is not null)
-            LivesSystem.instance?.Unsubscribe(countdownUpdated, countdownFinished);
-    }
+    protected override void OnDestroy() => countdown?.Unsubscribe();
 
     public void Open()
     {
@@ -59,19 +53,11 @@ public class PanelAddMoreLife : Component
     {
         HeartPanels.Track(TrackingEventID.WATCH_ADS, [0, 1, ActionLocation.AT_HOME, 0]);
         HeartPanels.SetMemo("Watch Ads");
-        var api = _apiManager ?? APIManager.Instance;
-        if (api is null)
+        HeartPanels.ShowRewardVideo(_apiManager ?? APIManager.Instance, () =>
         {
-            HeartPanels.ShowToast(Constants.ADS_FAILED);
-            return;
-        }
-        api.ShowRewardVideo(
-            () =>
-            {
-                LivesSystem.instance?.AddLife(Constants.LIFE_ADD_BY_WATCH_ADS);
-                HeartPanels.ShowToast(string.Format(Constants.RECIEVE_REWARD_BY_ADS, Constants.LIFE_ADD_BY_WATCH_ADS));
-            },
-            () => HeartPanels.ShowToast(Constants.ADS_FAILED));
+            LivesSystem.instance?.AddLife(Constants.LIFE_ADD_BY_WATCH_ADS);
+            HeartPanels.ShowToast(string.Format(Constants.RECIEVE_REWARD_BY_ADS, Constants.LIFE_ADD_BY_WATCH_ADS));
+        });
     }
 
     /// <summary>Goes on to the heart shop.</summary>

@@ -15,25 +15,19 @@ public class PanelLifeShop : Component
     public Label? txtBuyOneLife;
     public Label? txtRefillLife;
     APIManager? _apiManager;
-    Action<TimeSpan, int>? countdownUpdated;
-    Action<int>? countdownFinished;
+    LivesCountdownLink? countdown;
 
     protected override void Start()
     {
         _apiManager = APIManager.Instance;
         if (popup is not null) popup.LocalScale = Vector3.Zero;
-        countdownUpdated = OnLivesCountdownUpdated;
-        countdownFinished = OnLivesCountdownFinished;
-        LivesSystem.instance?.Subscribe(countdownUpdated, countdownFinished);
+        countdown = new LivesCountdownLink(OnLivesCountdownUpdated, OnLivesCountdownFinished);
+        countdown.Subscribe();
         if (txtBuyOneLife is not null) txtBuyOneLife.Text = COST_1_LIFE.ToString();
         if (txtRefillLife is not null) txtRefillLife.Text = COST_FULL_LIFE.ToString();
     }
 
-    protected override void OnDestroy()
-    {
-        if (countdownUpdated is not null && countdownFinished is not null)
-            LivesSystem.instance?.Unsubscribe(countdownUpdated, countdownFinished);
-    }
+    protected override void OnDestroy() => countdown?.Unsubscribe();
 
     public void Open()
     {

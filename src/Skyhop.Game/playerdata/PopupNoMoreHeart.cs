@@ -14,19 +14,11 @@ public class PopupNoMoreHeart : PopupContinue
     {
         HeartPanels.Track(TrackingEventID.WATCH_ADS, [GameData.Instance.HighScore, 0, ActionLocation.IN_GAME, 0]);
         HeartPanels.SetMemo("Watch Ads");
-        var api = _apiManager ?? APIManager.Instance;
-        if (api is null)
+        HeartPanels.ShowRewardVideo(_apiManager ?? APIManager.Instance, () =>
         {
-            HeartPanels.ShowToast(Constants.ADS_FAILED);
-            return;
-        }
-        api.ShowRewardVideo(
-            () =>
-            {
-                Manager.RestartLevel();
-                Close();
-            },
-            () => HeartPanels.ShowToast(Constants.ADS_FAILED));
+            Manager.RestartLevel();
+            Close();
+        });
     }
 
     public void Click_InviteFriend() => GameManager.instance?.InviteFriend?.Open();
