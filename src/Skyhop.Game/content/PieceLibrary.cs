@@ -46,7 +46,7 @@ public static class PieceLibrary
         return piece;
     }
 
-    /// <summary>Names are unique, follow-ups exist, the types are known and a breakable piece starts with its two states.</summary>
+    /// <summary>Names are unique, follow-ups exist, the types are known and a breakable piece starts with its two states, every gap has a death zone under it.</summary>
     public static void Check(IReadOnlyList<PieceData> pieces)
     {
         var names = new HashSet<string>();
@@ -63,6 +63,7 @@ public static class PieceLibrary
             if (p.entry.Length != 6) throw new InvalidDataException($"'{p.name}' needs an entry zone of six numbers.");
             if (p.levelEnd && (p.flagZone.Length != 6 || !p.parts.Exists(part => part.kind == "flag")))
                 throw new InvalidDataException($"The level-end piece '{p.name}' needs a flag and a flag zone.");
+            PieceGaps.Check(p, WorldBuilder.PieceLength);
         }
         // The first piece of a level is drawn until one with a minimum level of 0 or more comes up.
         if (!pieces.Any(p => !p.levelEnd && p.minimumLevel >= 0)) throw new InvalidDataException("No level piece may open a level.");

@@ -357,14 +357,15 @@ public sealed class PieceBuilder
         return node;
     }
 
-    // The flag of the level end: a pole standing on `at`, the flag that rises on it, and two bursts of confetti.
+    // The flag of the level end: a bare pole standing on `at`, the one flag (its cloth) that appears and rises on it
+    // in the flag sequence, and two bursts of confetti.
     GameObject Flag(Transform parent, PartData p)
     {
         var node = Node(parent, p);
         float height = p.size.Length == 3 ? p.size[1] : 8;
-        Mesh(node.Transform, "Pole", MeshShape.Cylinder, materials.Pole, new Vector3(0, height / 2, 0), new Vector3(0.22f, height, 0.22f));
+        // A cylinder is two units tall at scale 1, so half the height stands the pole from `at` to its top.
+        Mesh(node.Transform, "Pole", MeshShape.Cylinder, materials.Pole, new Vector3(0, height / 2, 0), new Vector3(0.22f, height / 2, 0.22f));
         Mesh(node.Transform, "PoleTop", MeshShape.Sphere, materials.Token, new Vector3(0, height + 0.2f, 0), new Vector3(0.55f));
-        Mesh(node.Transform, "Pennant", MeshShape.Wedge, materials.Flag, new Vector3(0, height - 0.6f, -0.6f), new Vector3(0.08f, 0.9f, 1.1f));
 
         // The flag's forward is up, so the sequence raises it along the pole.
         var flag = new GameObject("Flag", node.Transform);
