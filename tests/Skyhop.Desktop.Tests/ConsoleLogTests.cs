@@ -36,6 +36,6 @@ public class ConsoleLogTests
             Log.Error("broken");
             Assert.Equal(["Info loaded", "Warning slow", "Error broken"], lines);
         }
-        finally { Log.Sink = previous; }
+        finally { Log.Sink = previous; Log.DebugEnabled = true; }
     }
 }

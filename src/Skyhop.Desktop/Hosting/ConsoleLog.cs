@@ -25,6 +25,10 @@ public static class ConsoleLog
         };
     }
 
-    /// <summary>Puts the filter in front of the engine's current sink, once at start-up.</summary>
-    public static void Apply(bool verbose) => Log.Sink = Filter(Log.Sink, verbose);
+    /// <summary>Puts the filter in front of the engine's current sink, once at start-up; without --verbose Debug lines are not even built.</summary>
+    public static void Apply(bool verbose)
+    {
+        Log.Sink = Filter(Log.Sink, verbose);
+        Log.DebugEnabled = verbose;
+    }
 }

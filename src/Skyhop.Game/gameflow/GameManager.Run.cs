@@ -14,7 +14,7 @@ public partial class GameManager
     /// <summary>The Play button: spends a heart (unless it is already paid) and starts the run.</summary>
     public void OnPlayGameTap()
     {
-        Log.Debug("Play Game: " + IsRestartLevel);
+        Log.Debug($"Play Game: {IsRestartLevel}");
         if (GameData.Instance.Heart <= 0 && !IsRestartLevel)
         {
             ShowNoMoreHeartToPlay();

@@ -196,7 +196,7 @@ public partial class GameManager : Component
         if (highScoreText is not null) highScoreText.Text = highScore.ToString();
 
         pauseGame(true);
-        Log.Debug("LevelUpScore" + Prefs.GetInt("LevelUpScore"));
+        Log.Debug($"LevelUpScore{Prefs.GetInt("LevelUpScore")}");
         if (IsPlayImmediately)
         {
             score = Prefs.GetInt("LevelUpScore");

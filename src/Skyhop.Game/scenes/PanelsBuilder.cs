@@ -362,11 +362,11 @@ public static class PanelsBuilder
 
     static void OpenButtons(Canvas canvas, GameManager manager)
     {
-        // A plus at the end of the hearts box opens the add-hearts panel.
+        // A plus just under the right end of the hearts box opens the add-hearts panel; it clears the box and its refill countdown.
         if (manager.heartPanel?.GetComponent<UiRect>() is { } hearts)
         {
             var plus = RoundButton(hearts, "AddHearts", PanelSprites.Plus, SceneStyle.PlayGreen, SceneStyle.PlayGreenDark, UiAnchor.BottomRight,
-                new Vector2(10, -34), 72);
+                new Vector2(0, -82), 72);
             plus.OnClick += manager.OpenPanelAddMoreLife;
         }
 

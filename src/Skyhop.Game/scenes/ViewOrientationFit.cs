@@ -12,8 +12,8 @@ public class ViewOrientationFit : Component
     /// <summary>The streak counter's holder, a child of the camera.</summary>
     public Transform? streakHolder;
     /// <summary>Where the holder sits in front of the camera in portrait and in landscape.</summary>
-    public Vector3 portraitStreakPosition = new(-2, 5, 10);
-    public Vector3 landscapeStreakPosition = new(7.5f, 1.5f, 10);
+    public Vector3 portraitStreakPosition = new(1.5f, 5, 10);
+    public Vector3 landscapeStreakPosition = new(7.5f, -1f, 10); // low enough that the counter and its sparkles clear the level bar
 
     CameraScript? follow;
     int shown = -1;

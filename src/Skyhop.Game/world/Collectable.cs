@@ -35,7 +35,7 @@ public class Collectable : Component
             Show(manager);
         }
         else GameObject.SetActive(false);
-        Log.Debug(v + "-" + type + "-");
+        Log.Debug($"{v}-{type}-");
     }
 
     /// <summary>

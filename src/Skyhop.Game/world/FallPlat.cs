@@ -17,7 +17,7 @@ public class FallPlat : Component
     public void Fall()
     {
         float duration = (Transform.Position.Y - FloorY) / fallSpeed;
-        Log.Debug("Time: " + duration);
+        Log.Debug($"Time: {duration}");
         Transform.TweenMoveY(FloorY, duration).SetEase(Ease.InCubic).OnComplete(() => Destroy(GameObject));
     }
 }

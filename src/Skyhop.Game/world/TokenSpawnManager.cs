@@ -68,7 +68,7 @@ public class TokenSpawnManager
     {
         _percentSpawnPurpleToken = spawnConfig.percent_appear_purple_token;
         _percentSpawnYellowToken = spawnConfig.percent_appear_yellow_token;
-        Log.Debug(_percentSpawnPurpleToken + "-" + _percentSpawnYellowToken);
+        Log.Debug($"{_percentSpawnPurpleToken}-{_percentSpawnYellowToken}");
     }
 
     /// <summary>The odds could not be fetched: purple tokens stop from the next scene on; yellow odds stay.</summary>
