@@ -105,7 +105,7 @@ public class WorldBit : Component
         if (draw > percentAppearObstacle + level || count == 0) return;
 
         int k = GameRandom.Range(0, count);
-        Log.Debug(Name + "- obsAppearId: " + k + "-" + candidates[k]);
+        Log.Debug($"{Name}- obsAppearId: {k}-{candidates[k]}");
         switch (candidates[k])
         {
             case 1:
