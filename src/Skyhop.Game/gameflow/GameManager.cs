@@ -101,8 +101,7 @@ public partial class GameManager : Component
     public ReviewController? reviewController;
     public AdMixContainer? adMixContainer;
 
-    Action<TimeSpan, int>? countdownUpdated;
-    Action<int>? countdownFinished;
+    LivesCountdownLink? countdown;
     Action<int>? invitationSucceeded;
     Action<string>? invitationFailed;
 
@@ -125,9 +124,8 @@ public partial class GameManager : Component
         updateCoinText(GameData.Instance.Coin);
         ComputeTokenOdds();
 
-        countdownUpdated = OnLivesCountdownUpdated;
-        countdownFinished = OnLivesCountdownFinished;
-        LivesSystem.instance?.Subscribe(countdownUpdated, countdownFinished);
+        countdown = new LivesCountdownLink(OnLivesCountdownUpdated, OnLivesCountdownFinished);
+        countdown.Subscribe();
 
         _apiManager = APIManager.Instance;
         invitationSucceeded = OnRequestRewardByInvitationSuccess;
@@ -221,8 +219,7 @@ public partial class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (countdownUpdated is not null && countdownFinished is not null)
-            LivesSystem.instance?.Unsubscribe(countdownUpdated, countdownFinished);
+        countdown?.Unsubscribe();
         if (_apiManager is not null)
         {
             if (invitationSucceeded is not null) _apiManager.OnRequestRewardByInvitationSuccess.Remove(invitationSucceeded);
