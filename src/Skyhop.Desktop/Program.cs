@@ -9,6 +9,7 @@ try
         return 0;
     }
     ConsoleLog.Apply(options.Verbose);
+    if (options.Server is not null) Skyhop.Game.ServerSettings.Current.UseServer(options.Server);
     var script = options.InputScript is null ? [] : InputScript.Load(options.InputScript);
     var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game();
     if (options.Headless) HeadlessRun.Run(options, entry, script);

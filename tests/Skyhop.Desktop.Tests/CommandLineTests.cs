@@ -83,6 +83,8 @@ public class CommandLineTests
     [InlineData("showcase", "Unknown option")]
     [InlineData("--headless", "needs --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "needs a window")]
+    [InlineData("--server ftp://host/", "http or https")]
+    [InlineData("--server 127.0.0.1:5080", "http or https")]
     public void A_bad_command_line_says_what_is_wrong(string line, string reason)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
