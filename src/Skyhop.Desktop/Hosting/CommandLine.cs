@@ -22,6 +22,7 @@ public static class CommandLine
           --size WxH         start with another window size (default 540x960)
           --showcase         show the scene of every drawable kind instead of the game
           --verbose          also show debug lines, Raylib's info lines and ALSA's messages
+          --write-icons DIR  write the application icon (skyhop-256.png, skyhop-512.png) into DIR and quit
           --help             show this text
         """;
 
@@ -59,6 +60,7 @@ public static class CommandLine
                     break;
                 case "--showcase": NoValue(); options = options with { Showcase = true }; break;
                 case "--verbose": NoValue(); options = options with { Verbose = true }; break;
+                case "--write-icons": options = options with { WriteIcons = Path.GetFullPath(NonEmpty(name, Value())) }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 default: throw new CommandLineException($"Unknown option '{args[i]}'.");
             }
