@@ -23,6 +23,7 @@ public static class CommandLine
           --showcase         show the scene of every drawable kind instead of the game
           --verbose          also show debug lines, Raylib's info lines and ALSA's messages
           --server URL       use the game server at URL (default from server-settings.json)
+          --write-icons DIR  write the application icon (skyhop-256.png, skyhop-512.png) into DIR and quit
           --help             show this text
         """;
 
@@ -61,6 +62,7 @@ public static class CommandLine
                 case "--showcase": NoValue(); options = options with { Showcase = true }; break;
                 case "--verbose": NoValue(); options = options with { Verbose = true }; break;
                 case "--server": options = options with { Server = ServerUrl(Value()) }; break;
+                case "--write-icons": options = options with { WriteIcons = Path.GetFullPath(NonEmpty(name, Value())) }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 default: throw new CommandLineException($"Unknown option '{args[i]}'.");
             }
