@@ -22,6 +22,11 @@ public static class AppMain
                 output.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (options.WriteIcons is not null)
+            {
+                foreach (var file in IconExport.Write(options.WriteIcons)) output.WriteLine(file);
+                return 0;
+            }
             OutputPaths.Check(options);
             script = options.InputScript is null ? [] : LoadScript(options.InputScript);
         }
@@ -46,6 +51,7 @@ public static class AppMain
 
         ConsoleLog.Apply(options.Verbose);
         FolderSync.Install();
+        if (options.Server is not null) Skyhop.Game.ServerSettings.Current.UseServer(options.Server);
         try
         {
             var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game();
