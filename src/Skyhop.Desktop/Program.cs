@@ -10,7 +10,7 @@ try
     }
     ConsoleLog.Apply(options.Verbose);
     var script = options.InputScript is null ? [] : InputScript.Load(options.InputScript);
-    var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game();
+    var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game(options.Ads, options.Seed);
     if (options.Headless) HeadlessRun.Run(options, entry, script);
     else WindowRun.Run(options, entry, script);
     return 0;

@@ -21,6 +21,8 @@ public static class CommandLine
           --headless         run without a window, in fixed steps, as fast as possible (needs --frames)
           --size WxH         start with another window size (default 540x960)
           --showcase         show the scene of every drawable kind instead of the game
+          --ads SETTINGS     the house ads: off, offline, fill=0..1, latency=SECONDS,
+                             fail-load=0..1, fail-play=0..1 (for example fill=0.8,latency=1.5)
           --verbose          also show debug lines, Raylib's info lines and ALSA's messages
           --help             show this text
         """;
@@ -58,6 +60,10 @@ public static class CommandLine
                     options = options with { Width = width, Height = height };
                     break;
                 case "--showcase": NoValue(); options = options with { Showcase = true }; break;
+                case "--ads":
+                    if (!Game.HouseAdSettings.TryParse(Value(), out var ads, out var adsError)) throw new CommandLineException($"--ads: {adsError}");
+                    options = options with { Ads = ads };
+                    break;
                 case "--verbose": NoValue(); options = options with { Verbose = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 default: throw new CommandLineException($"Unknown option '{args[i]}'.");

@@ -30,6 +30,8 @@ public sealed record HostOptions
     /// <summary>The console also shows Debug lines and Raylib's info lines.</summary>
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    /// <summary>The house ads' settings from --ads; null takes the setting SKYHOP_ADS, else the defaults.</summary>
+    public Game.HouseAdSettings? Ads { get; init; }
 
     /// <summary>The config folder (preferences) under <see cref="DataDir"/>, or the default one.</summary>
     public string ConfigFolder => DataDir is null ? Engine.AppFolders.DefaultConfigFolder() : Path.Combine(DataDir, "config");

@@ -47,8 +47,9 @@ public class APIManager : Component
     /// </summary>
     public virtual void ShowRewardVideo(Action onComplete, Action onFailed)
     {
-        // No ad network is connected yet, so no video is ever ready.
-        onFailed();
+        Log.Debug("Show Video Reward Ads");
+        if (AdsManager.Instance is { } ads) ads.RequestShowRewardedAds(onComplete, onFailed);
+        else onFailed();
     }
 
     static void Raise<T>(List<Action<T>> callbacks, T value)
