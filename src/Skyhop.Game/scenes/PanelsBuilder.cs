@@ -122,10 +122,11 @@ public static class PanelsBuilder
 
     static Label BestPill(UiRect body, Vector2 position)
     {
-        var pill = UiBuilder.Image(body, "BestPill", SceneStyle.Ink, new Vector2(300, 90), UiAnchor.Top, position, cornerRadius: 45);
+        // The popup's best is the best level reached; the top bar's is the best score.
+        var pill = UiBuilder.Image(body, "BestPill", SceneStyle.Ink, new Vector2(400, 90), UiAnchor.Top, position, cornerRadius: 45);
         UiBuilder.Image(pill, "Star", SceneStyle.Sunny, new Vector2(60), UiAnchor.Left, new Vector2(22, 0), sprite: PanelSprites.Star);
-        UiBuilder.Label(pill, "BestCaption", "BEST", SceneStyle.SmallTextSize - 6, SceneStyle.Sunny, TextAlign.Left,
-            new Vector2(110, 70), UiAnchor.Left, new Vector2(92, 2));
+        UiBuilder.Label(pill, "BestCaption", "BEST LEVEL", SceneStyle.SmallTextSize - 6, SceneStyle.Sunny, TextAlign.Left,
+            new Vector2(210, 70), UiAnchor.Left, new Vector2(92, 2));
         return UiBuilder.Label(pill, "Best", "0", SceneStyle.TextSize, Color.White, TextAlign.Right, new Vector2(100, 80), UiAnchor.Right, new Vector2(-28, 2));
     }
 

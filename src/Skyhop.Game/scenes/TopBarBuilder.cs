@@ -21,7 +21,7 @@ public static class TopBarBuilder
         manager.heartPanel = hearts.GameObject;
 
         var best = UiParts.Pill(bar, "Best", UiAnchor.Top, new Vector2(0, -40), new Vector2(260, 116));
-        UiBuilder.Label(best, "BestCaption", "BEST", SceneStyle.SmallTextSize - 6, SceneStyle.Sunny, TextAlign.Center,
+        UiBuilder.Label(best, "BestCaption", "BEST SCORE", SceneStyle.SmallTextSize - 8, SceneStyle.Sunny, TextAlign.Center,
             new Vector2(240, 50), UiAnchor.Top, new Vector2(0, -10));
         manager.highScoreText = UiBuilder.Label(best, "BestText", "0", SceneStyle.TextSize, Color.White, TextAlign.Center,
             new Vector2(240, 66), UiAnchor.Bottom, new Vector2(0, 10));
