@@ -364,7 +364,8 @@ public static class PanelsBuilder
     static void OpenButtons(Canvas canvas, GameManager manager)
     {
         // A plus just under the right end of the hearts box opens the add-hearts panel; it clears the box and its refill countdown.
-        if (manager.heartPanel?.GetComponent<UiRect>() is { } hearts)
+        // It hangs in the layer under the popups, at the hearts box's place.
+        if (canvas.Transform.Find(TopBarBuilder.TopBarButtons)?.Find(TopBarBuilder.HeartsSlot)?.GameObject.GetComponent<UiRect>() is { } hearts)
         {
             var plus = RoundButton(hearts, "AddHearts", PanelSprites.Plus, SceneStyle.PlayGreen, SceneStyle.PlayGreenDark, UiAnchor.BottomRight,
                 new Vector2(0, -82), 72);

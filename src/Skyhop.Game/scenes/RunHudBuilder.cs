@@ -39,12 +39,10 @@ public static class RunHudBuilder
         return hud.GameObject;
     }
 
-    // Under the level bar, over the world; outside the run's display so it also shows while that is hidden.
+    // Just under the level bar and above the character's head in every orientation; outside the run's display so it also shows while that is hidden.
     static void BuildLevelBanner(Canvas canvas)
     {
-        var node = UiBuilder.Node(canvas, "LevelBanner").Place(UiAnchor.Top, new Vector2(0, -560), new Vector2(900, 220));
-        // In landscape the character stands higher on screen: the banner rises to stay over its head.
-        node.GameObject.AddComponent<LandscapeShift>(l => l.offset = new Vector2(0, 100));
+        var node = UiBuilder.Node(canvas, "LevelBanner").Place(UiAnchor.Top, new Vector2(0, -480), new Vector2(900, 170));
         var banner = node.GameObject.AddComponent<LevelBanner>();
         banner.fade = UiBuilder.Fade(node, 0);
         banner.fade.BlocksRaycasts = false;
