@@ -15,10 +15,26 @@ try
     }
     ConsoleLog.Apply(options.Verbose);
     var script = options.InputScript is null ? [] : InputScript.Load(options.InputScript);
-    var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game();
-    if (options.Headless) HeadlessRun.Run(options, entry, script);
-    else WindowRun.Run(options, entry, script);
+    Skyhop.Engine.SessionTape? replay = null;
+    string? replayFolder = null;
+    if (options.Replay is not null) (options, replay, replayFolder) = SessionTaping.PrepareReplay(options);
+    else if (options.Record is not null) options = SessionTaping.ForRecording(options);
+    try
+    {
+        var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game();
+        if (options.Headless) HeadlessRun.Run(options, entry, script, replay);
+        else WindowRun.Run(options, entry, script, replay);
+    }
+    finally
+    {
+        if (replayFolder is not null) Directory.Delete(replayFolder, recursive: true);
+    }
     return 0;
+}
+catch (ReplayMismatchException e)
+{
+    Console.Error.WriteLine($"skyhop: {e.Message}");
+    return 3;
 }
 catch (CommandLineException e)
 {

@@ -30,6 +30,12 @@ public sealed record HostOptions
     /// <summary>The console also shows Debug lines and Raylib's info lines.</summary>
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    /// <summary>The switches as given (a recording keeps them).</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+    /// <summary>File to record the session into.</summary>
+    public string? Record { get; init; }
+    /// <summary>Recorded session to play again.</summary>
+    public string? Replay { get; init; }
     /// <summary>Folder to write the application icon into instead of running the game.</summary>
     public string? WriteIcons { get; init; }
 
