@@ -99,7 +99,7 @@ public sealed class SessionReplayTests : IDisposable
         int firstAfter = hashFrames.First(f => f >= 200);
         int lastBefore = hashFrames.Last(f => f < 200);
         var (code, output) = Replay(tape);
-        Assert.Equal(3, code);
+        Assert.Equal(AppMain.ReplayDiffers, code);
         Assert.Contains($"first differs from the recording after frame {firstAfter}", output);
         Assert.Contains($"still matched after frame {lastBefore}", output);
     }

@@ -133,7 +133,9 @@ public static class SessionTaping
         return files;
     }
 
-    static bool IsLog(string name) => name.EndsWith(".log", StringComparison.Ordinal) || name.Contains(".jsonl", StringComparison.Ordinal);
+    // Logs are what a session writes, and the lock only says who plays: neither is where a session starts from.
+    static bool IsLog(string name) =>
+        name.EndsWith(".log", StringComparison.Ordinal) || name.Contains(".jsonl", StringComparison.Ordinal) || name == DataFolderLock.FileName;
 
     static void Collect(string folder, string under, Dictionary<string, byte[]> files)
     {
@@ -144,7 +146,6 @@ public static class SessionTaping
             try
             {
                 var info = new FileInfo(path);
-                // Logs are what a session writes, not what it starts from.
                 if (info.Length > LargestKeptFile || info.LinkTarget is not null || IsLog(info.Name)) continue;
                 files[$"{under}/{relative}"] = File.ReadAllBytes(path);
             }
