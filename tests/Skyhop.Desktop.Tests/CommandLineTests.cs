@@ -20,11 +20,12 @@ public class CommandLineTests
             "--screenshot", "shot.png", "--input", "run.txt", "--report", "out.json",
             "--size", "960x540", "--showcase", "--verbose",
         ]);
+        Assert.Equal("--data-dir", options.Arguments[0]);
         Assert.Equal(new HostOptions
         {
             DataDir = "/tmp/sky", Seed = -7, FixedStep = true, Frames = 120, Screenshot = "shot.png",
             InputScript = "run.txt", Report = "out.json", Width = 960, Height = 540, Showcase = true, Verbose = true,
-        }, options);
+        }, options with { Arguments = [] });
         Assert.Equal("/tmp/sky/config", options.ConfigFolder);
         Assert.Equal("/tmp/sky/data", options.DataFolder);
     }
@@ -44,7 +45,7 @@ public class CommandLineTests
         {
             // A placeholder after the name (DIR, N, FILE, WxH) asks for a value of that shape.
             string? value = words.Length > 1 && words[1].Length > 0 && words[1].All(c => c == 'x' || char.IsUpper(c))
-                ? words[1] switch { "N" => "3", "WxH" => "300x400", "URL" => "http://127.0.0.1:5080/", _ => "somewhere" }
+                ? words[1] switch { "N" => "3", "WxH" => "300x400", "URL" => "http://127.0.0.1:5080/", "SETTINGS" => "fill=0.5", _ => "somewhere" }
                 : null;
             string[] args = value is null ? [words[0]] : [words[0], value];
             if (words[0] == "--headless") args = [.. args, "--frames", "3"];
@@ -54,6 +55,22 @@ public class CommandLineTests
         Assert.Contains("--verbose", seen);
         Assert.Contains("--data-dir", seen);
     }
+
+    [Theory]
+    [InlineData("--ads fill=0.8,latency=1.5,fail-play=0.1", 0.8, 1.5, 0.1)]
+    [InlineData("--ads=fill=0", 0.0, 1.0, 0.0)]
+    public void The_ads_switch_sets_the_house_ads(string line, double fill, double latency, double failPlay)
+    {
+        var ads = CommandLine.Parse(line.Split(' ')).Ads!;
+        Assert.Equal((fill, latency, failPlay), (ads.Fill, ads.Latency, ads.FailPlay));
+    }
+
+    [Theory]
+    [InlineData("--ads fill=2")]
+    [InlineData("--ads loud")]
+    [InlineData("--ads")]
+    public void An_unreadable_ads_switch_is_refused_with_its_reason(string line) =>
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
 
     [Fact]
     public void Headless_runs_in_fixed_steps()

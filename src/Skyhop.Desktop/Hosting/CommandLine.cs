@@ -18,9 +18,13 @@ public static class CommandLine
           --input FILE       play an input script (SECONDS down|up [X Y], SECONDS click NAME,
                              SECONDS key NAME, SECONDS resize W H)
           --report FILE      write a JSON summary of the run at exit
+          --record FILE      record the session (seed, settings, starting data, frame times, input, answers)
+          --replay FILE      play a recorded session again and check that it ends in the recorded state
           --headless         run without a window, in fixed steps, as fast as possible (needs --frames)
           --size WxH         start with another window size (default 540x960)
           --showcase         show the scene of every drawable kind instead of the game
+          --ads SETTINGS     the house ads: off, offline, fill=0..1, latency=SECONDS,
+                             fail-load=0..1, fail-play=0..1 (for example fill=0.8,latency=1.5)
           --verbose          also show debug lines, Raylib's info lines and ALSA's messages
           --server URL       use the game server at URL (default from server-settings.json)
           --write-icons DIR  write the application icon (skyhop-256.png, skyhop-512.png) into DIR and quit
@@ -29,7 +33,7 @@ public static class CommandLine
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new HostOptions();
+        var options = new HostOptions { Arguments = args.ToArray() };
         for (int i = 0; i < args.Count; i++)
         {
             var (name, inlineValue) = Split(args[i]);
@@ -54,12 +58,18 @@ public static class CommandLine
                 case "--screenshot": options = options with { Screenshot = NonEmpty(name, Value()) }; break;
                 case "--input": options = options with { InputScript = NonEmpty(name, Value()) }; break;
                 case "--report": options = options with { Report = NonEmpty(name, Value()) }; break;
+                case "--record": options = options with { Record = Path.GetFullPath(NonEmpty(name, Value())) }; break;
+                case "--replay": options = options with { Replay = Path.GetFullPath(NonEmpty(name, Value())) }; break;
                 case "--headless": NoValue(); options = options with { Headless = true, FixedStep = true }; break;
                 case "--size":
                     var (width, height) = ParseSize(Value());
                     options = options with { Width = width, Height = height };
                     break;
                 case "--showcase": NoValue(); options = options with { Showcase = true }; break;
+                case "--ads":
+                    if (!Game.HouseAdSettings.TryParse(Value(), out var ads, out var adsError)) throw new CommandLineException($"--ads: {adsError}");
+                    options = options with { Ads = ads };
+                    break;
                 case "--verbose": NoValue(); options = options with { Verbose = true }; break;
                 case "--server": options = options with { Server = ServerUrl(Value()) }; break;
                 case "--write-icons": options = options with { WriteIcons = Path.GetFullPath(NonEmpty(name, Value())) }; break;
@@ -68,7 +78,9 @@ public static class CommandLine
             }
         }
 
-        if (options.Headless && options.Frames is null)
+        if (options.Replay is not null && (options.Record is not null || options.InputScript is not null))
+            throw new CommandLineException("--replay plays the recorded input: it cannot be used with --record or --input.");
+        if (options.Headless && options.Frames is null && options.Replay is null)
             throw new CommandLineException("--headless needs --frames N: without a window nothing else ends the run.");
         if (options.Headless && options.Screenshot is not null)
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");

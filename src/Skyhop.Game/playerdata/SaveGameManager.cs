@@ -21,8 +21,6 @@ public sealed class SaveGameManager
     public const string KEY_PLAYER_NEXT_HEART = "Player's Next Heart";
     const string GuestUserID = "Local User";
     const int GuestHeartsAtFirstStart = 10;
-    const int GuestWatchAdsTokenAmount = 15;
-    const float GuestDelayShowInterstitial = 150;
     // From this supporter tier up banner and interstitial ads are off.
     const int AdFreeSupporterLevel = 3;
 
@@ -42,6 +40,8 @@ public sealed class SaveGameManager
     bool isSendDataToServer;
     string referralLink = Constants.DEFAULT_REFERRAL_LINK;
     string stringSavedPack = "";
+    /// <summary>The save text of the last save made (what a replay compares).</summary>
+    public string LastSaveText => stringSavedPack;
     APIManager? apiManager;
     readonly SaveFile saveFile;
     readonly SaveStatus saveStatus = new();
@@ -147,9 +147,8 @@ public sealed class SaveGameManager
     {
         if (IsGuest)
         {
-            Constants.WatchAdsTokenAmount = GuestWatchAdsTokenAmount;
+            AdsManager.ApplyAccount(infor.SupporterLevel, AdsManager.GuestTimeShowAds, AdsManager.GuestTokenPerAds);
             _ = new TokenSpawnManager(Constants.DEFAULT_PERCENT_APPEAR_PURPLE_TOKEN, Constants.DEFAULT_PERCENT_APPEAR_YELLOW_TOKEN);
-            InterstitialAdModule.DelayShowInterstitial = GuestDelayShowInterstitial;
             return;
         }
         if (!string.IsNullOrEmpty(infor.ReferralLink)) referralLink = infor.ReferralLink;
