@@ -53,6 +53,21 @@ public class WorldBit : Component
 
     internal bool Entered => entered;
 
+    // Made on first sleep, so a copy of a template never shares it.
+    PieceSleep? sleep;
+
+    /// <summary>The piece's physics is asleep: the character is far from it.</summary>
+    internal bool Asleep => sleep is { Asleep: true };
+
+    /// <summary>Puts the piece's fixed colliders and bodies to sleep or wakes them; what the run switched off stays off.</summary>
+    internal void SetAsleep(bool asleep)
+    {
+        if (asleep) (sleep ??= new PieceSleep()).Sleep(GameObject);
+        else sleep?.Wake();
+    }
+
+    protected override void OnCloned() => sleep = null;
+
     protected override void Start() => SpawnObstacle();
 
     /// <summary>Draws the obstacles again, places the ad board and puts crumbled blocks back (continue in place).</summary>
@@ -212,6 +227,8 @@ public class WorldBit : Component
 
         var manager = GameManager.instance;
         manager?.DeactiveCameraMovement();
+        ProgressSlider.instance?.fillToEnd();
+        int scoreAtFlag = manager?.score ?? 0;
         var player = character.GameObject.GetComponent<Player>();
         var body = character.GameObject.GetComponent<Rigidbody>();
 
@@ -228,6 +245,10 @@ public class WorldBit : Component
                 if (manager.score > before)
                     TextMeshSpawner.instance?.spawnText("+" + (manager.score - before), p + BonusLabelOffset, BonusLabelRotation, 0.5f, 3f);
             }
+        }
+        if (manager is not null) LevelBanner.instance?.ShowLevelComplete(manager.level, manager.score - scoreAtFlag, manager.score);
+        if (h > 2)
+        {
             yield return BonusPause;
             while (true)
             {
