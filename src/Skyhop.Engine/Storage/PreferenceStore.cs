@@ -70,7 +70,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences '{file}' could not be read ({e.Message}); they are kept as they are and changes stay in memory this session.");
-            readProblem = $"the preferences file cannot be read ({e.Message})";
+            readProblem = "the preferences file cannot be read";
             persistent = false;
             return LoadResult.CannotRead;
         }
@@ -102,7 +102,7 @@ public sealed class PreferenceStore
     /// <summary>The previous content of the file, kept by every write.</summary>
     public string BackupPath { get; }
 
-    /// <summary>Why changes are not reaching the disk now (a failed write, a file that cannot be read); null while they are.</summary>
+    /// <summary>Why changes are not reaching the disk now (a failed write, a file that cannot be read), in a few words a player can read; null while they are.</summary>
     public string? Problem => readProblem ?? saveProblem;
 
     /// <summary>True while there are changes not yet handed to the writer (or a failed write waits to be tried again).</summary>
@@ -184,7 +184,7 @@ public sealed class PreferenceStore
             {
                 Log.Warning($"Preferences could not be saved to '{Path}': {e.Message}");
                 failedWrite = true;
-                saveProblem = e.Message;
+                saveProblem = AtomicFile.Describe(e);
             }
         });
     }
@@ -232,7 +232,7 @@ public sealed class PreferenceStore
         {
             Log.Error($"Preferences '{file}' were unreadable ({reason}) and could not be set aside ({e.Message}); changes stay in memory this session.");
             // Writing now would destroy the only copy.
-            readProblem = $"the preferences file is damaged and cannot be set aside ({e.Message})";
+            readProblem = "the preferences file is damaged and cannot be set aside";
             persistent = false;
         }
     }

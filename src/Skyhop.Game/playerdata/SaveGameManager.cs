@@ -322,6 +322,12 @@ public sealed class SaveGameManager
     {
         var text = stringSavedPack;
         var file = saveFile;
+        if (file.ReadProblem is not null)
+        {
+            // The file is kept as it is: nothing to write, and the player already knows.
+            Volatile.Write(ref writeOutcome, new WriteOutcome(file.ReadProblem));
+            return;
+        }
         BackgroundFileWriter.Shared.Enqueue(Path.GetFullPath(file.FilePath), () =>
         {
             string? problem = null;
@@ -332,7 +338,7 @@ public sealed class SaveGameManager
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"The save could not be written to '{file.FilePath}': {e.Message}");
-                problem = SaveStatus.Describe(e);
+                problem = AtomicFile.Describe(e);
             }
             Volatile.Write(ref writeOutcome, new WriteOutcome(problem));
             if (problem is null) GuestSaveWritten?.Invoke(text);
