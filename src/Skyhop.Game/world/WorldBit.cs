@@ -99,7 +99,10 @@ public class WorldBit : Component
     public void ActiveBanner()
     {
         if (adPosPosition is null) return;
-        // The boards come with the in-world ads: until the ad container hands them out the anchor stays empty.
+        var container = GameManager.instance?.adMixContainer;
+        if (container?.GetFreeBanner() is not { } board) return;
+        board.Position = adPosPosition.Position;
+        container.CountID();
     }
 
     void SpawnObstacle() => SpawnObstacle(GameRandom.Range(0, 101));
@@ -114,7 +117,7 @@ public class WorldBit : Component
         if (movementObs is not null) { candidates[count++] = 2; movementObs.SetActive(false); }
         if (rotateObs is not null) { candidates[count++] = 3; rotateObs.SetActive(false); }
         fallFlatObs?.SetActive(false);
-        Log.Debug(count.ToString());
+        Log.Debug($"{count}");
 
         int level = GameManager.instance?.level ?? 1;
         if (draw > percentAppearObstacle + level || count == 0) return;
