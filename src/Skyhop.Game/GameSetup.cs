@@ -33,5 +33,10 @@ public static class GameSetup
         HostReport.Set("deaths", () => RunStats.Deaths);
         HostReport.Set("loginType", () => LoginService.CurLoginServiceType.ToString());
         HostReport.Set("nickName", () => GameData.Instance.NickName);
+        // A replay also checks where the character is and what the save holds.
+        StateProbe.Set("character", () => Player.instance is { } p && !p.IsDestroyed
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.Transform.Position.X:R} {p.Transform.Position.Y:R} {p.Transform.Position.Z:R}")
+            : "none");
+        StateProbe.Set("save", () => SaveGameManager.Instance.LastSaveText);
     }
 }

@@ -87,7 +87,7 @@ public class LoadingManager : Component
         if (login.LoginType == LoginServiceType.GUEST)
         {
             GameData.Instance.NickName = "Guest";
-            GameData.Instance.SetStartTime(DateTime.UtcNow);
+            GameData.Instance.SetStartTime(Application.UtcNow);
             LoadGameData();
             return;
         }
@@ -133,7 +133,7 @@ public class LoadingManager : Component
             {
                 // Waiting for ever would keep the player on this screen; the data fetch decides what comes next.
                 Log.Warning("The time source does not answer; the device clock is used.");
-                GameData.Instance.SetStartTime(DateTime.UtcNow);
+                GameData.Instance.SetStartTime(Application.UtcNow);
                 onComplete();
                 yield break;
             }

@@ -149,6 +149,21 @@ public class BootFlowTests
     }
 
     [Fact]
+    public void While_the_fetches_fail_the_player_data_reads_as_zeros_and_nothing_is_saved()
+    {
+        using var log = new Skyhop.Game.Tests.PlayerData.LogCapture();
+        using var boot = new BootHost(() => StoreLogin("tok-5"));
+        boot.RunUntil(() => boot.UserDataRequests == 2);
+
+        Assert.False(SaveGameManager.Instance.HasData);
+        Assert.Equal((0, 0, 0), (GameData.Instance.Heart, GameData.Instance.Coin, GameData.Instance.YellowToken));
+        GameData.Instance.Coin = 5;
+        SaveGameManager.Instance.DoSaveGame();
+        Assert.False(File.Exists(SaveGameManager.saveGamePath));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_fetch_that_succeeds_on_the_third_try_opens_the_signed_in_game_scene()
     {
         using var boot = new BootHost(() => StoreLogin("tok-5"));
