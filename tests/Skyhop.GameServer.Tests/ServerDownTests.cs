@@ -35,4 +35,27 @@ public class ServerDownTests
         }
         Assert.Equal(200, (await client.GameAsync("GetTokenConfig")).Status);
     }
+
+    [Theory, PostgresData]
+    public async Task A_request_that_waits_past_the_time_out_gets_503_and_changes_nothing(DatabaseKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind, null, null, "RequestTimeout=00:00:01");
+        var client = await server.SignedInAsync("a@example.com");
+        var builder = new NpgsqlConnectionStringBuilder(server.PostgresConnectionString) { Database = server.PostgresDatabase };
+        await using var holder = new NpgsqlConnection(builder.ConnectionString);
+        await holder.OpenAsync();
+        await using var hold = await holder.BeginTransactionAsync();
+        await using (var lockRow = new NpgsqlCommand("SELECT id FROM accounts FOR UPDATE", holder, hold))
+        {
+            await lockRow.ExecuteNonQueryAsync();
+        }
+
+        var answer = await client.ReportAsync(token: 7, reportId: "slow");
+        Assert.Equal(503, answer.Status);
+        await hold.RollbackAsync();
+
+        Assert.Equal(0, (await client.LoadUserAsync()).GetProperty("Token").GetInt32());
+        Assert.Equal(201, (await client.ReportAsync(token: 7, reportId: "slow")).Status);
+        Assert.Equal(7, (await client.LoadUserAsync()).GetProperty("Token").GetInt32());
+    }
 }
