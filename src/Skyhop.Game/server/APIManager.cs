@@ -17,6 +17,11 @@ public class APIManager : Component
     public readonly List<Action<string>> OnUpdateUserInforFailed = new();
     public readonly List<Action<int>> OnRequestRewardByInvitationSuccess = new();
     public readonly List<Action<string>> OnRequestRewardByInvitationFailed = new();
+    public readonly List<Action<string>> OnSendTrackingSuccess = new();
+    public readonly List<Action<string>> OnSendTrackingFailed = new();
+    /// <summary>Raised by the host's message when an invitation was sent outside the game (shared / not shared).</summary>
+    public readonly List<Action<InvitationResult>> OnInviteFriendSuccess = new();
+    public readonly List<Action<InvitationResult>> OnInviteFriendFailed = new();
 
     protected override void Awake() => SingleInstance.Claim(ref Instance, this, keepAcrossScenes: true);
 
@@ -39,6 +44,12 @@ public class APIManager : Component
     public virtual void RequestRewardByInvitation()
     {
         Raise(OnRequestRewardByInvitationFailed, "");
+    }
+
+    /// <summary>Sends one analytics event ("GameAnalytics") with its JSON parameters; one of the two tracking lists is raised.</summary>
+    public virtual void SendTrackingEvent(int EventID, string jsonTrackingData)
+    {
+        Raise(OnSendTrackingFailed, "The server cannot be reached.");
     }
 
     /// <summary>
