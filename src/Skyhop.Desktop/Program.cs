@@ -12,7 +12,13 @@ try
     var script = options.InputScript is null ? [] : InputScript.Load(options.InputScript);
     var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game();
     if (options.Headless) HeadlessRun.Run(options, entry, script);
-    else WindowRun.Run(options, entry, script);
+    else
+    {
+        // A windowed run shows the reminders that come due through the desktop's notification service.
+        using var notifier = new DbusNotifier();
+        Skyhop.Game.PlatformServices.DesktopNotifier = notifier;
+        WindowRun.Run(options, entry, script);
+    }
     return 0;
 }
 catch (CommandLineException e)

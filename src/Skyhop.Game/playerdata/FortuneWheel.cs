@@ -274,9 +274,11 @@ public class FortuneWheel : Component
     }
 
     /// <summary>Draws the winning segment by weight: item 0 also takes a draw of 0, as the draw runs from 0 to the total.</summary>
-    public int RandomItem()
+    public int RandomItem() => ItemForDraw(GameRandom.Range(0, totalPercent + 1));
+
+    /// <summary>The segment a draw of <paramref name="d"/> (0 to the total weight) picks: the first whose running sum of weights reaches it.</summary>
+    public int ItemForDraw(int d)
     {
-        int d = GameRandom.Range(0, totalPercent + 1);
         int sum = 0;
         for (int i = 0; i < items.Count; i++)
         {
