@@ -11,12 +11,18 @@ public class Pendulum : Component
     /// <summary>Starts at a random phase (scaled by <see cref="speed"/>).</summary>
     public bool randomStart;
     float random;
+    WorldBit? piece;
 
     protected override void Awake()
     {
         if (randomStart) random = GameRandom.Value;
+        piece = GetComponentInParent<WorldBit>();
     }
 
-    protected override void Update() =>
+    // The swing follows the game time, so a pendulum on a sleeping piece skips its frames and is in step again when it wakes.
+    protected override void Update()
+    {
+        if (piece is { Asleep: true }) return;
         Transform.LocalRotation = Rotation.Euler(0, 0, limit * MathF.Sin(Time.GameTime + random * speed));
+    }
 }
