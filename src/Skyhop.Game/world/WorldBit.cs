@@ -99,7 +99,10 @@ public class WorldBit : Component
     public void ActiveBanner()
     {
         if (adPosPosition is null) return;
-        // The boards come with the in-world ads: until the ad container hands them out the anchor stays empty.
+        var container = GameManager.instance?.adMixContainer;
+        if (container?.GetFreeBanner() is not { } board) return;
+        board.Position = adPosPosition.Position;
+        container.CountID();
     }
 
     void SpawnObstacle() => SpawnObstacle(GameRandom.Range(0, 101));
@@ -227,6 +230,8 @@ public class WorldBit : Component
 
         var manager = GameManager.instance;
         manager?.DeactiveCameraMovement();
+        ProgressSlider.instance?.fillToEnd();
+        int scoreAtFlag = manager?.score ?? 0;
         var player = character.GameObject.GetComponent<Player>();
         var body = character.GameObject.GetComponent<Rigidbody>();
 
@@ -243,6 +248,10 @@ public class WorldBit : Component
                 if (manager.score > before)
                     TextMeshSpawner.instance?.spawnText("+" + (manager.score - before), p + BonusLabelOffset, BonusLabelRotation, 0.5f, 3f);
             }
+        }
+        if (manager is not null) LevelBanner.instance?.ShowLevelComplete(manager.level, manager.score - scoreAtFlag, manager.score);
+        if (h > 2)
+        {
             yield return BonusPause;
             while (true)
             {
