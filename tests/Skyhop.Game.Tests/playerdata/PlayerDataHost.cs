@@ -101,13 +101,18 @@ public sealed class PlayerDataHost
     /// <summary>Moves the wall clock (and so the game's UTC clock) without running frames.</summary>
     public void Advance(double seconds) => wall += seconds;
 
-    /// <summary>Runs frames; the wall clock moves by each frame's length before it runs.</summary>
+    /// <summary>
+    /// Runs frames; the wall clock moves by each frame's length before it runs. After each frame the
+    /// background writer finishes what the frame handed it, so the files can be read at once.
+    /// </summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             wall += Host.FrameTime;
             Host.Step();
+            if (Store.HasData) Store.FlushAndReport();
+            else SaveGameManager.FlushWrites();
         }
     }
 
