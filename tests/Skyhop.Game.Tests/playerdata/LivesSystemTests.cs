@@ -154,6 +154,35 @@ public class LivesSystemTests
         Assert.Equal(hearts + 1 < 10 ? new[] { "U6:299" } : Array.Empty<string>(), listener.Calls);
     }
 
+    // hearts, seconds the game stood still with 10 s left, how it stood still → hearts, seconds to the next heart
+    [Theory]
+    [InlineData(5, 600, false, 7, 10)]
+    [InlineData(5, 600, true, 7, 10)]
+    [InlineData(5, 295, false, 6, 15)]
+    [InlineData(8, 600, true, 10, null)]
+    [InlineData(2, 3000, false, 10, null)]
+    public void ALateTickCatchesUpEveryHeartThatFellDueAndKeepsThePhase(int hearts, int frozen, bool timeStopped, int expectedHearts, int? countdown)
+    {
+        var app = App(hearts);
+        app.Host.FrameTime = 0.25f;
+        app.Lives.Init();
+        app.Advance(290);
+        app.Step(1);
+        if (timeStopped)
+        {
+            // The home dialog stops the game's time: frames run but no tick comes.
+            Time.TimeScale = 0;
+            app.Step(frozen * 4);
+            Time.TimeScale = 1;
+        }
+        else app.Advance(frozen); // one frozen frame
+
+        app.Step(4); // the next tick
+        Assert.Equal(expectedHearts, app.Data.Heart);
+        if (countdown is int left) Assert.InRange(SecondsToNextHeart(app)!.Value, left - 2, left);
+        else Assert.Null(SecondsToNextHeart(app));
+    }
+
     [Fact]
     public void SubscribersAreToldOncePerSecondOfGameTime()
     {
