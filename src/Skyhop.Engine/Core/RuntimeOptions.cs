@@ -13,5 +13,10 @@ public sealed class RuntimeOptions
     public int? Seed { get; init; }
     /// <summary>The wall clock in seconds; null reads the machine's monotonic clock.</summary>
     public Func<double>? WallClock { get; init; }
+    /// <summary>
+    /// The device's calendar clock (UTC), which, unlike the wall clock, runs on while the machine sleeps; null reads
+    /// the machine's, or, when a wall clock is given, runs with that wall clock (so a fed clock never seems to sleep).
+    /// </summary>
+    public Func<DateTime>? CalendarClock { get; init; }
     public IHostServices? Host { get; init; }
 }

@@ -183,6 +183,30 @@ public class LivesSystemTests
         else Assert.Null(SecondsToNextHeart(app));
     }
 
+    // the device's calendar moves this far while the real-time clock stands still → seconds the game's clock takes
+    // beyond the second of frames, hearts, seconds to the next heart
+    [Theory]
+    [InlineData(1000, 1000, 8, 200)] // a laptop slept for 1000 s: the hearts of the sleep come, in phase
+    [InlineData(4000, 4000, 10, null)]
+    [InlineData(3, 0, 5, 299)]       // a small step of the calendar is no sleep
+    [InlineData(-5000, 0, 5, 299)]   // a clock set back moves nothing
+    public void AfterAMachineSleepTheGameClockTakesTheCalendarGap(double calendarMove, double taken, int expectedHearts, int? countdown)
+    {
+        var app = App(5);
+        app.Host.FrameTime = 0.25f;
+        app.Lives.Init();
+        var before = app.Data.UTCNow;
+
+        app.MoveCalendar(calendarMove);
+        app.Step(4);
+
+        double moved = (app.Data.UTCNow - before).TotalSeconds;
+        Assert.InRange(moved, taken + 0.5, taken + 1.5);
+        Assert.Equal(expectedHearts, app.Data.Heart);
+        if (countdown is int left) Assert.InRange(SecondsToNextHeart(app)!.Value, left - 1, left + 1);
+        else Assert.Null(SecondsToNextHeart(app));
+    }
+
     [Fact]
     public void SubscribersAreToldOncePerSecondOfGameTime()
     {
