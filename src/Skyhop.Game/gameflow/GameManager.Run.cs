@@ -51,11 +51,15 @@ public partial class GameManager
 
     void showAd() => AdsManager.Instance?.OnRequestShowInterstitial();
 
-    /// <summary>Pauses or resumes the run: the character's trail and animation stop with it; the time scale stays.</summary>
+    /// <summary>
+    /// Pauses or resumes the run: the character's body stands still in the air where it is (no fall, no contact),
+    /// its trail and animation stop with it, and the hazards wait; the time scale stays.
+    /// </summary>
     public void pauseGame(bool p)
     {
         paused = p;
         var character = Player.instance;
+        character?.HoldStill(p);
         var animator = character?.animator;
         if (p && animator is not null) animationSpeed = animator.Speed;
         if (character?.trailParticle is { } trail)

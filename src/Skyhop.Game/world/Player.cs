@@ -47,6 +47,9 @@ public class Player : Component
     // The press was let go inside the frame it began; it is released right after its one jump step.
     bool releaseAfterStep;
     int pausedFrame = -1;
+    // The body was stopped by a pause of the run, with this velocity, and moves on with it when the run resumes.
+    bool heldStill;
+    Vector3 heldVelocity;
     bool isGrounded = true;
     bool isWallJump;
     bool firstTimeCollision;
@@ -153,7 +156,8 @@ public class Player : Component
 
     protected override void FixedUpdate()
     {
-        if (!isHolding) return;
+        // A hold waits out a pause of the run: the body stands still and takes no force.
+        if (!isHolding || heldStill) return;
         jump();
         isWallJump = false;
         lastJumpTimer = 0;
@@ -428,6 +432,27 @@ public class Player : Component
     {
         var collider = GetComponent<Collider>();
         if (collider is not null) collider.Enabled = value;
+    }
+
+    /// <summary>
+    /// While the run is paused the body stands still where it is, in the air too, and touches nothing new; on
+    /// resume it moves on with the velocity it had. A body already frozen (parked, dead, sliding down the flag) is left alone.
+    /// </summary>
+    internal void HoldStill(bool still)
+    {
+        if (still)
+        {
+            if (heldStill || body.IsKinematic) return;
+            heldVelocity = body.Velocity;
+            body.IsKinematic = true;
+            heldStill = true;
+        }
+        else if (heldStill)
+        {
+            heldStill = false;
+            body.IsKinematic = false;
+            body.Velocity = heldVelocity;
+        }
     }
 
     /// <summary>Ends the current hold.</summary>

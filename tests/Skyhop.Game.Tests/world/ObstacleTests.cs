@@ -47,19 +47,36 @@ public class ObstacleTests
         Assert.InRange(farthest, 1f, 1.1f);
     }
 
+    // A pause of the run (the add-hearts panel opened mid-run) holds every hazard where it is, so nothing can
+    // reach a character held still by the pause; once the run resumes they move on.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void While_paused_a_moving_obstacle_stands_and_a_walking_enemy_walks(bool enemy)
+    [InlineData("mover")]
+    [InlineData("enemy")]
+    [InlineData("pendulum")]
+    [InlineData("rotator")]
+    public void While_paused_no_hazard_moves(string kind)
     {
         var scene = Scene();
-        scene.Manager.paused = true;
+        scene.Manager.paused = false;
         var node = new GameObject("Thing");
         node.Transform.Position = new Vector3(0, 1, 10);
-        if (enemy) node.AddComponent<MeleeAI>(m => m.speed = 2);
-        else node.AddComponent<MovingObject>(m => m.speed = 2);
+        switch (kind)
+        {
+            case "mover": node.AddComponent<MovingObject>(m => m.speed = 2); break;
+            case "enemy": node.AddComponent<MeleeAI>(m => m.speed = 2); break;
+            case "pendulum": node.AddComponent<Pendulum>(); break;
+            case "rotator": node.AddComponent<Rotator>(); break;
+        }
+        scene.Host.Step(5);
+        scene.Manager.paused = true;
+        var (position, rotation) = (node.Transform.Position, node.Transform.Rotation);
         scene.Host.RunSeconds(1);
-        Assert.Equal(enemy ? 12f : 10f, node.Transform.Position.Z, 1);
+        Assert.Equal(position, node.Transform.Position);
+        Assert.Equal(rotation, node.Transform.Rotation);
+
+        scene.Manager.paused = false;
+        scene.Host.RunSeconds(0.2f);
+        Assert.True(position != node.Transform.Position || rotation != node.Transform.Rotation, $"the {kind} did not move on after the pause");
     }
 
     [Fact]
