@@ -49,6 +49,8 @@ public class Player : Component
     int pausedFrame = -1;
     // The body was stopped by a pause of the run, with this velocity, and moves on with it when the run resumes.
     bool heldStill;
+    // The character died in this run; it lives again when a run starts or continues.
+    bool dead;
     Vector3 heldVelocity;
     bool isGrounded = true;
     bool isWallJump;
@@ -74,6 +76,7 @@ public class Player : Component
     internal Vector3 MoveDirection => moveDirection;
     internal Vector3 StartPosition => startPos;
     internal Rigidbody Body => body;
+    internal bool IsDead => dead;
 
     protected override void Awake()
     {
@@ -339,6 +342,9 @@ public class Player : Component
 
     void DeadHanle()
     {
+        // Two death zones (or a zone and a hazard) touched in one physics step are still one death.
+        if (dead) return;
+        dead = true;
         var position = Transform.Position;
         StartRoutine(DeathTexts(position));
         disablePlayer(false);
@@ -394,6 +400,7 @@ public class Player : Component
     public void StartRun()
     {
         Transform.Position = startPos;
+        dead = false;
         body.IsKinematic = false;
         trail?.Clear();
     }
@@ -411,6 +418,7 @@ public class Player : Component
     public void enablePlayer()
     {
         if (animator is not null) animator.Enabled = true;
+        dead = false;
         moveDirection = new Vector3(0, 0, speed);
         body.Velocity = Vector3.Zero;
         body.IsKinematic = false;

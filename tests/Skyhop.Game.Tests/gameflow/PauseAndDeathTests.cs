@@ -28,4 +28,37 @@ public class PauseAndDeathTests
         Assert.Equal(0, RunStats.Deaths);
         Assert.True(game.Position.Z > 12.5f, $"the jump lost its way: {game.Position}");
     }
+
+    [Theory]
+    [InlineData("two death zones")]
+    [InlineData("a zone and a hazard")]
+    public void ARunDiesOnceWhenTwoDeadlyThingsAreTouchedInOnePhysicsStep(string how)
+    {
+        var game = new GameSceneHost();
+        // A second zone lying over the level's own under the first gap: the fall enters both in the same step.
+        var second = new GameObject("SecondDeathZone") { Tag = "Deathzone" };
+        second.Transform.Position = new System.Numerics.Vector3(0, -6.5f, 12);
+        second.Transform.LocalScale = new System.Numerics.Vector3(30, 2, 8);
+        second.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+        if (how == "a zone and a hazard")
+        {
+            second.Tag = "Untagged";
+            second.AddComponent<DamageOnTouch>();
+        }
+        game.StartRun();
+        Assert.True(game.Host.RunUntil(() => RunStats.Deaths > 0, 600));
+        game.Host.RunSeconds(0.6f);
+
+        Assert.Equal(1, RunStats.Deaths);
+        int letters = 0;
+        foreach (var label in EngineObject.FindObjectsOfType<TextLabel3D>())
+            if (label.Text == "A" && label.Alpha > 0 && label.GameObject.ActiveInHierarchy && label.GameObject.Name != EffectTemplates.ShadowName) letters++;
+        Assert.Equal(8, letters);
+    }
+
+    // A hazard zone that hands the character to TakeDamage, as the bouncing hazards do on touch.
+    sealed class DamageOnTouch : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => other.GameObject.GetComponent<Player>()?.TakeDamage();
+    }
 }
