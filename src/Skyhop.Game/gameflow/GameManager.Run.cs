@@ -97,6 +97,8 @@ public partial class GameManager
     {
         RunStats.Deaths++;
         Pool.Spawn(Constants.POOL_EFFECT_DEATH, deathPosition, Quaternion.Identity);
+        // The run is over but for the popup: going home now would put the home dialog under the continue popup.
+        homeButton?.SetActive(false);
     }
 
     /// <summary>Ends the run: records the best score and goes back to level 1, on the home screen or straight into a new run.</summary>
@@ -175,6 +177,8 @@ public partial class GameManager
     /// <summary>The home button during a run: freezes the game and asks whether to go home.</summary>
     public void OnHomeTap()
     {
+        // Not while a death waits for its popup: the popup offers its own way home.
+        if (Player.instance is { IsDead: true }) return;
         pauseGame(true);
         Time.TimeScale = 0;
         panelYesNo?.Open(Constants.RETURN_HOME_TITLE, "YES", "NO", ReturnHome, ResumeFromHomeDialog);

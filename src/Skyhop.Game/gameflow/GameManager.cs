@@ -85,6 +85,8 @@ public partial class GameManager : Component
     public GameObject? gameNamePanel;
     public Label? nameTxt;
     public GameObject? buttonCoinDetail;
+    /// <summary>The home button of the run; hidden while a death waits for its popup.</summary>
+    public GameObject? homeButton;
 
     // ---- panels ----
     public PanelAddMoreLife? AddMoreLife;

@@ -61,4 +61,27 @@ public class PauseAndDeathTests
     {
         protected override void OnTriggerEnter(Collider other) => other.GameObject.GetComponent<Player>()?.TakeDamage();
     }
+
+    // Home pressed in the two seconds after a death, by the button or by a late click of the same frame.
+    [Theory]
+    [InlineData(0.0f)]
+    [InlineData(1.0f)]
+    [InlineData(1.95f)]
+    public void HomeIsNotOfferedWhileADeathWaitsForItsPopup(float after)
+    {
+        var game = new GameSceneHost();
+        game.StartRun();
+        game.Host.Step(10);
+        game.Character.TakeDamage();
+        game.Host.RunSeconds(after);
+
+        Assert.False(game.Host.TryClick("Home"), "the home button is still offered");
+        game.Manager.OnHomeTap();
+        game.Host.RunSeconds(2.1f - after);
+
+        Assert.True(Showing(game.Manager.popupContinue));
+        Assert.False(Showing(game.Manager.panelYesNo));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(game.Manager.paused);
+    }
 }
