@@ -87,6 +87,7 @@ public partial class GameManager
     /// <summary>The flag was reached: the next scene plays the next level at once with this score.</summary>
     public void SaveLevelUpScore()
     {
+        KeepBest();
         IsPlayImmediately = true;
         GameData.Instance.Level += 1;
         Prefs.SetInt("LevelUpScore", score);
@@ -109,14 +110,26 @@ public partial class GameManager
         IsPlayImmediately = isPlayImmediately;
         TrackingManager.Instance?.TrackEvent(TrackingEventID.END_ROUND, [level, GameData.TokenInGame]);
         GameData.TokenInGame = 0;
+        KeepBest();
+        GameData.Instance.Level = 1;
+        StartRoutine(ReloadAfterShortWait());
+    }
+
+    /// <summary>
+    /// Keeps the best score (under "HighScore", only when strictly higher) and the best level reached. Every way a
+    /// run ends or may end goes through here: a lost run, Continue, Home → YES, the flag, and the app closed or
+    /// paused by the system mid-run. Hearts are neither spent nor granted by it.
+    /// </summary>
+    void KeepBest()
+    {
         if (score > highScore)
         {
             highScore = score;
             Prefs.SetInt("HighScore", highScore);
             if (highScoreText is not null) highScoreText.Text = highScore.ToString();
         }
-        GameData.Instance.Level = 1;
-        StartRoutine(ReloadAfterShortWait());
+        var data = GameData.Instance;
+        if (!isHomceScene && data.HighScore < level) data.HighScore = level;
     }
 
     IEnumerator ReloadAfterShortWait()
@@ -129,6 +142,8 @@ public partial class GameManager
     public void RestartLevel()
     {
         Log.Debug("Restart Level");
+        // The replay starts from 0: the score reached so far is kept now or never.
+        KeepBest();
         IsRestartLevel = true;
         ReloadActiveScene();
     }
@@ -187,6 +202,9 @@ public partial class GameManager
     void ReturnHome()
     {
         Time.TimeScale = 1;
+        KeepBest();
+        // This run ends without its report: its tokens must not count in the next run's.
+        GameData.TokenInGame = 0;
         GameData.Instance.Level = 1;
         ReloadActiveScene();
     }

@@ -217,7 +217,12 @@ public partial class GameManager : Component
 
     protected override void LateUpdate() => _saveGameManager.OnEndOfFrame();
 
-    protected override void OnApplicationPause(bool pause) => _saveGameManager.OnApplicationPause(pause);
+    protected override void OnApplicationPause(bool pause)
+    {
+        // Closed or sent to the background mid-run, the app may never come back: the best so far is kept before the save.
+        if (pause && !isHomceScene) KeepBest();
+        _saveGameManager.OnApplicationPause(pause);
+    }
 
     protected override void OnDestroy()
     {
