@@ -168,7 +168,11 @@ public partial class GameManager
 
     IEnumerator ContinueInPlace()
     {
+        // The death popup that offered this gives way to the countdown; the camera goes back to following.
+        popupContinue?.Close();
+        popupNoMoreHeart?.Close();
         Character.PrepareToRun(lastCheckpoint);
+        ActiveCameraMovement();
         if (lastWorldBit is not null && lastWorldBit.type is WorldBit.Type.Walljump or WorldBit.Type.Breakable)
             lastWorldBit.resetWorldBit();
         worldGeneration?.ReAppearWorld();
@@ -180,6 +184,7 @@ public partial class GameManager
         countDownText?.GameObject.SetActive(false);
         pauseGame(false);
         Character.enablePlayer();
+        homeButton?.SetActive(true);
     }
 
     void ShowCountDown(int value)

@@ -275,8 +275,10 @@ public class Player : Component
         var other = collision.Transform;
         var own = Transform.Position;
         var block = other.Position;
-        if (own.Z > block.Z - 0.5f * other.LocalScale.Z && own.Y > block.Y)
-            GameManager.instance?.SetCheckpoint(block);
+        // Blocks are centred on their node: the checkpoint is the middle of the top face, where a continue stands.
+        float top = collision.Collider.Bounds.Max.Y;
+        if (own.Z > block.Z - 0.5f * other.LocalScale.Z && own.Y > top)
+            GameManager.instance?.SetCheckpoint(new Vector3(block.X, top, block.Z));
 
         touchGround();
 
@@ -466,7 +468,12 @@ public class Player : Component
     /// <summary>Ends the current hold.</summary>
     public void releaseButton() => isHolding = false;
 
-    public void holdButton() => isHolding = true;
+    /// <summary>Starts a hold from an on-screen control; the pointer's release ends it like any press the character took.</summary>
+    public void holdButton()
+    {
+        isHolding = true;
+        pressTaken = true;
+    }
 
     public void resetJumpForce() => jumpForce = originalJumpForce;
 
