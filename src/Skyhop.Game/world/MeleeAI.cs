@@ -60,6 +60,8 @@ public class MeleeAI : Component
     public void die()
     {
         Pool.Spawn(Constants.POOL_EFFECT_AI_DEATH, Transform.Position, Quaternion.Identity);
+        // Gone at once, so its body touches nothing more in this step; the object itself goes at the end of the frame.
+        GameObject.SetActive(false);
         Destroy(GameObject);
     }
 }

@@ -304,6 +304,8 @@ public class Player : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // Zones touched in the step of the death, after it, are touched by nobody.
+        if (dead) return;
         var zone = other.GameObject;
         switch (zone.Tag)
         {
@@ -312,7 +314,12 @@ public class Player : Component
                 break;
             case "Trampoline":
                 var trampoline = zone.GetComponent<Trampoline>()!;
-                if (trampoline.isAI) trampoline.destroyAI();
+                if (trampoline.isAI)
+                {
+                    // An enemy dies only when stomped from above; met any other way, its body kills the character.
+                    if (!ComesDownOn(other)) break;
+                    trampoline.destroyAI();
+                }
                 makeTheJump(trampoline.force, true);
                 break;
             case "Coin":
@@ -327,6 +334,19 @@ public class Player : Component
                 break;
         }
     }
+
+    // Coming down on a zone from above: falling, with the feet above the zone's bottom one physics step ago.
+    bool ComesDownOn(Collider zone)
+    {
+        float fall = body.Velocity.Y;
+        if (fall > 0f) return false;
+        var own = GetComponent<Collider>();
+        float feet = own is not null ? own.Bounds.Min.Y : Transform.Position.Y;
+        float feetBefore = feet - fall * Time.FixedDeltaTime;
+        return feetBefore >= zone.Bounds.Min.Y - StompTolerance;
+    }
+
+    const float StompTolerance = 0.05f;
 
     protected override void OnTriggerExit(Collider other)
     {
