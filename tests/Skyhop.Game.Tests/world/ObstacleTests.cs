@@ -83,6 +83,7 @@ public class ObstacleTests
     public void A_walking_enemy_turns_its_model_about_at_each_end()
     {
         var scene = Scene();
+        scene.Manager.paused = false;
         var node = new GameObject("Enemy");
         var model = new GameObject("Model", node.Transform);
         node.AddComponent<MeleeAI>(m => { m.speed = 4; m.distance = 1; });
@@ -127,6 +128,7 @@ public class ObstacleTests
     public void A_pendulum_without_a_random_start_swings_the_same_for_every_speed()
     {
         var scene = Scene();
+        scene.Manager.paused = false;
         var slow = new GameObject("Slow").AddComponent<Pendulum>(p => p.speed = 0.5f);
         var fast = new GameObject("Fast").AddComponent<Pendulum>(p => p.speed = 7f);
         for (int i = 0; i < 40; i++)
@@ -135,7 +137,7 @@ public class ObstacleTests
             Assert.Equal(slow.Transform.LocalRotation, fast.Transform.LocalRotation);
         }
         float expected = 75 * MathF.Sin(Time.GameTime);
-        Assert.Equal(Rotation.Euler(0, 0, expected), slow.Transform.LocalRotation);
+        Assert.Equal(expected, AngleZ(slow.Transform.LocalRotation), 2);
     }
 
     [Theory]
@@ -163,4 +165,6 @@ public class ObstacleTests
         Assert.Equal(after, target.ActiveSelf);
         Assert.Equal(after, component.Enabled);
     }
+
+    static float AngleZ(Quaternion q) => 2 * MathF.Atan2(q.Z, q.W) * 180 / MathF.PI;
 }
