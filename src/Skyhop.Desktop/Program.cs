@@ -8,7 +8,13 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    if (options.WriteIcons is not null)
+    {
+        foreach (var file in IconExport.Write(options.WriteIcons)) Console.WriteLine(file);
+        return 0;
+    }
     ConsoleLog.Apply(options.Verbose);
+    if (options.Server is not null) Skyhop.Game.ServerSettings.Current.UseServer(options.Server);
     var script = options.InputScript is null ? [] : InputScript.Load(options.InputScript);
     var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game();
     if (options.Headless) HeadlessRun.Run(options, entry, script);

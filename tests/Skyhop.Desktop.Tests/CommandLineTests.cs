@@ -44,7 +44,7 @@ public class CommandLineTests
         {
             // A placeholder after the name (DIR, N, FILE, WxH) asks for a value of that shape.
             string? value = words.Length > 1 && words[1].Length > 0 && words[1].All(c => c == 'x' || char.IsUpper(c))
-                ? words[1] switch { "N" => "3", "WxH" => "300x400", _ => "somewhere" }
+                ? words[1] switch { "N" => "3", "WxH" => "300x400", "URL" => "http://127.0.0.1:5080/", _ => "somewhere" }
                 : null;
             string[] args = value is null ? [words[0]] : [words[0], value];
             if (words[0] == "--headless") args = [.. args, "--frames", "3"];
@@ -83,6 +83,8 @@ public class CommandLineTests
     [InlineData("showcase", "Unknown option")]
     [InlineData("--headless", "needs --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "needs a window")]
+    [InlineData("--server ftp://host/", "http or https")]
+    [InlineData("--server 127.0.0.1:5080", "http or https")]
     public void A_bad_command_line_says_what_is_wrong(string line, string reason)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

@@ -22,6 +22,8 @@ public static class CommandLine
           --size WxH         start with another window size (default 540x960)
           --showcase         show the scene of every drawable kind instead of the game
           --verbose          also show debug lines, Raylib's info lines and ALSA's messages
+          --server URL       use the game server at URL (default from server-settings.json)
+          --write-icons DIR  write the application icon (skyhop-256.png, skyhop-512.png) into DIR and quit
           --help             show this text
         """;
 
@@ -59,6 +61,8 @@ public static class CommandLine
                     break;
                 case "--showcase": NoValue(); options = options with { Showcase = true }; break;
                 case "--verbose": NoValue(); options = options with { Verbose = true }; break;
+                case "--server": options = options with { Server = ServerUrl(Value()) }; break;
+                case "--write-icons": options = options with { WriteIcons = Path.GetFullPath(NonEmpty(name, Value())) }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 default: throw new CommandLineException($"Unknown option '{args[i]}'.");
             }
@@ -76,6 +80,11 @@ public static class CommandLine
         int eq = arg.IndexOf('=');
         return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
     }
+
+    static string ServerUrl(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment)
+            ? text : throw new CommandLineException($"--server needs an http or https address, not '{text}'.");
 
     static string NonEmpty(string name, string value) =>
         value.Length > 0 ? value : throw new CommandLineException($"{name} needs a value.");

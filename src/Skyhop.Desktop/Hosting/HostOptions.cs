@@ -30,6 +30,10 @@ public sealed record HostOptions
     /// <summary>The console also shows Debug lines and Raylib's info lines.</summary>
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    /// <summary>The game server's base address, over the settings file and the environment.</summary>
+    public string? Server { get; init; }
+    /// <summary>Folder to write the application icon into instead of running the game.</summary>
+    public string? WriteIcons { get; init; }
 
     /// <summary>The config folder (preferences) under <see cref="DataDir"/>, or the default one.</summary>
     public string ConfigFolder => DataDir is null ? Engine.AppFolders.DefaultConfigFolder() : Path.Combine(DataDir, "config");

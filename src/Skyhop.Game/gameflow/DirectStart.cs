@@ -16,6 +16,7 @@ public static class DirectStart
             var services = new GameObject("AppServices");
             LivesSystem.instance = services.AddComponent<LivesSystem>();
             if (APIManager.Instance is null || APIManager.Instance.IsDestroyed) services.AddComponent<APIManager>();
+            if (LoginService.Instance is null || LoginService.Instance.IsDestroyed) services.AddComponent<LoginService>();
             services.AddComponent<TrackingManager>();
             services.AddComponent<ReviewController>();
             services.AddComponent<AdsManager>();

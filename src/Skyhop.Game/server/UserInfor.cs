@@ -15,4 +15,6 @@ public sealed class UserInfor
     public string Memo = "";
     /// <summary>Level at which the tokens were collected; 0 otherwise.</summary>
     public int Level;
+    /// <summary>Stays the same when this report is sent again after a lost answer, so the server applies it once.</summary>
+    public string ReportId = "";
 }

@@ -33,6 +33,13 @@ public class TokenSpawnManager
         _percentSpawnYellowToken = percentSpawnYellowToken;
         if (_percentSpawnPurpleToken < 0) _percentSpawnPurpleToken = 0;
         _timeCount = TIME_GET_TOKEN_CONFIG;
+        if (_apiManager is not null)
+        {
+            // The server client's two slots hold this spawner's handlers (replacing an earlier spawner's).
+            _apiManager.OnRequestTokenConfigSuccess = OnRequestTokenConfigSucess;
+            _apiManager.OnRequestTokenConfigFailed = OnRequestTokenConfigFailed;
+            RequestTokenConfig = _apiManager.RequestTokenConfig;
+        }
     }
 
     /// <summary>The server client the odds are fetched from (the one alive when the spawner was made).</summary>
