@@ -31,6 +31,17 @@ public class InputScriptTests
         ], actions);
     }
 
+    [Theory]
+    [InlineData("1 down # press the centre", ScriptVerb.Down, "", Key.None)]
+    [InlineData("1 click Play #start", ScriptVerb.Click, "Play", Key.None)]
+    [InlineData("1 key Space#jump", ScriptVerb.Key, "", Key.Space)]
+    [InlineData("  1 key enter   #", ScriptVerb.Key, "", Key.Enter)]
+    public void A_comment_after_an_action_is_skipped(string line, ScriptVerb verb, string name, Key key)
+    {
+        var action = Assert.Single(InputScript.Parse(line));
+        Assert.Equal((verb, name, key, 1), (action.Verb, action.Name, action.Key, action.Line));
+    }
+
     [Fact]
     public void Actions_come_out_in_time_order_and_ties_keep_the_written_order()
     {
@@ -50,6 +61,10 @@ public class InputScriptTests
     [InlineData("1 key Shift", 1, "not a key")]
     [InlineData("1 key None", 1, "not a key")]
     [InlineData("1 key 5", 1, "not a key")]
+    [InlineData("1 key Space,Enter", 1, "not a key")]
+    [InlineData("1 key A,B", 1, "not a key")]
+    [InlineData("1 key 0x1", 1, "not a key")]
+    [InlineData("1 key Space, Enter", 1, "one key name")]
     [InlineData("1 resize 960", 1, "width and a height")]
     [InlineData("1 resize 960 wide", 1, "window side")]
     [InlineData("1 resize 960 20", 1, "window side")]

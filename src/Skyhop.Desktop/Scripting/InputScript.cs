@@ -20,8 +20,8 @@ public sealed class InputScriptException(int line, string message) : Exception($
 
 /// <summary>
 /// Reads input scripts: one action a line, "SECONDS down [X Y]", "SECONDS up [X Y]",
-/// "SECONDS click OBJECTNAME", "SECONDS key NAME", "SECONDS resize W H"; blank lines and lines
-/// starting with # are skipped. Actions come out in time order (lines with the same time keep theirs).
+/// "SECONDS click OBJECTNAME", "SECONDS key NAME", "SECONDS resize W H"; '#' starts a comment (a line
+/// of its own or after an action) and blank lines are skipped. Actions come out in time order (lines with the same time keep theirs).
 /// </summary>
 public static class InputScript
 {
@@ -33,8 +33,12 @@ public static class InputScript
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
+            // '#' starts a comment, on a line of its own or after an action.
+            var line = lines[i];
+            int comment = line.IndexOf('#');
+            if (comment >= 0) line = line[..comment];
+            line = line.Trim();
+            if (line.Length == 0) continue;
             actions.Add(ParseLine(line, i + 1));
         }
         // A stable sort: actions due at the same moment happen in the order they were written.
@@ -62,8 +66,7 @@ public static class InputScript
                 return new ScriptAction(time, ScriptVerb.Click, number, Name: words[2]);
             case "key":
                 if (words.Length != 3) throw new InputScriptException(number, "'key' takes one key name.");
-                if (!Enum.TryParse<Key>(words[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key)
-                    || char.IsDigit(words[2][0]))
+                if (KeyNamed(words[2]) is not Key key)
                     throw new InputScriptException(number, $"'{words[2]}' is not a key (Space, Enter, A, D1, F1, ...).");
                 return new ScriptAction(time, ScriptVerb.Key, number, Key: key);
             case "resize":
@@ -73,6 +76,14 @@ public static class InputScript
             default:
                 throw new InputScriptException(number, $"unknown action '{words[1]}' (down, up, click, key, resize).");
         }
+    }
+
+    // One key by its name, any case: Space, Enter, A…Z, D0…D9, F1…; no numbers and no lists of keys.
+    static Key? KeyNamed(string word)
+    {
+        foreach (var key in Enum.GetValues<Key>())
+            if (key != Key.None && string.Equals(key.ToString(), word, StringComparison.OrdinalIgnoreCase)) return key;
+        return null;
     }
 
     static float Number(string word, int line) =>

@@ -20,6 +20,16 @@ internal abstract class JsonCodec
         catch (InvalidOperationException e) { throw new JsonException($"{e.Message} At byte {reader.TokenStartIndex}.", e); }
     }
 
+    /// <summary>
+    /// Whether the current key or string is <paramref name="utf8Name"/>. A key whose escapes are no valid
+    /// text (a lone surrogate) equals no name, so it is skipped like any other unknown key.
+    /// </summary>
+    internal static bool NameEquals(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8Name)
+    {
+        try { return reader.ValueTextEquals(utf8Name); }
+        catch (InvalidOperationException) { return false; }
+    }
+
     static string Describe(JsonTokenType token) => token switch
     {
         JsonTokenType.StartObject => "an object",

@@ -17,7 +17,8 @@ namespace Skyhop.Engine;
 /// Text is escaped only where JSON requires it and outside ASCII (\u00E9); an unpaired surrogate is written as U+FFFD.</para>
 /// <para>Reading: keys match field names exactly; keys without a field are skipped; a missing key or a
 /// null leaves the field as a new record has it (zero, or its initialiser). A value of the wrong kind,
-/// an integer out of range or malformed JSON throws <see cref="JsonException"/>.</para>
+/// an integer out of range or malformed JSON (also a key or string whose escapes are no valid text)
+/// throws <see cref="JsonException"/> and nothing else.</para>
 /// <para>Fields may be integers, float, double, bool, string, enumerations, byte[], arrays and lists of
 /// these or of records, <c>Dictionary&lt;string, T&gt;</c> (an object in the map's order) and records.
 /// Read-only and [JsonIgnore] fields are left out; properties are never written.</para>
@@ -62,11 +63,20 @@ public static class PlainJson
 
     static object? Read(ReadOnlySpan<byte> utf8Json, JsonCodec codec)
     {
-        var reader = new Utf8JsonReader(utf8Json, ReaderOptions);
-        reader.Read();
-        var value = codec.ReadBoxed(ref reader);
-        if (reader.Read()) throw new JsonException($"Unexpected content after the JSON value at byte {reader.TokenStartIndex}.");
-        return value;
+        try
+        {
+            var reader = new Utf8JsonReader(utf8Json, ReaderOptions);
+            reader.Read();
+            var value = codec.ReadBoxed(ref reader);
+            if (reader.Read()) throw new JsonException($"Unexpected content after the JSON value at byte {reader.TokenStartIndex}.");
+            return value;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException
+            or OverflowException or InsufficientExecutionStackException)
+        {
+            // Whatever the text holds, a reader of outside text reports it as malformed, never as another fault.
+            throw new JsonException($"Malformed JSON: {e.Message}", e);
+        }
     }
 
     // The bytes stay valid until the next write on this thread.

@@ -56,7 +56,7 @@ internal sealed class RecordCodec<T> : JsonCodec<T>
         {
             int i = expected + k;
             if (i >= all.Length) i -= all.Length;
-            if (reader.ValueTextEquals(all[i].Utf8Name)) return i;
+            if (NameEquals(ref reader, all[i].Utf8Name)) return i;
         }
         return -1;
     }

@@ -87,9 +87,9 @@ internal static class NonFinite
 
     public static bool TryParse(ref Utf8JsonReader reader, out double value)
     {
-        if (reader.ValueTextEquals("NaN"u8)) value = double.NaN;
-        else if (reader.ValueTextEquals("Infinity"u8)) value = double.PositiveInfinity;
-        else if (reader.ValueTextEquals("-Infinity"u8)) value = double.NegativeInfinity;
+        if (JsonCodec.NameEquals(ref reader, "NaN"u8)) value = double.NaN;
+        else if (JsonCodec.NameEquals(ref reader, "Infinity"u8)) value = double.PositiveInfinity;
+        else if (JsonCodec.NameEquals(ref reader, "-Infinity"u8)) value = double.NegativeInfinity;
         else { value = 0; return false; }
         return true;
     }

@@ -51,39 +51,74 @@ internal static class PreferenceFile
         writer.WriteEndObject();
     }
 
-    /// <summary>Reads a whole file into <paramref name="values"/>; throws <see cref="JsonException"/> when it is not one.</summary>
-    public static void Read(ReadOnlySpan<byte> content, Dictionary<string, PreferenceValue> values)
+    /// <summary>
+    /// Reads a whole file into <paramref name="values"/>. A value that does not fit its section's type (an
+    /// int beyond 32 bits, a text in the int section), a key whose escapes are no valid text, or a section
+    /// that is not an object is left out and described in <paramref name="dropped"/>; the rest is kept.
+    /// Throws <see cref="JsonException"/> (and nothing else) when the text is not a whole JSON object.
+    /// </summary>
+    public static void Read(ReadOnlySpan<byte> content, Dictionary<string, PreferenceValue> values, List<string> dropped)
     {
-        var reader = new Utf8JsonReader(content);
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("The file is not a JSON object.");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        try
         {
-            PreferenceKind? kind =
-                reader.ValueTextEquals("int"u8) ? PreferenceKind.Int :
-                reader.ValueTextEquals("float"u8) ? PreferenceKind.Float :
-                reader.ValueTextEquals("string"u8) ? PreferenceKind.String : null;
-            reader.Read();
-            if (kind is null) { reader.Skip(); continue; } // written by a later version
-            ReadSection(ref reader, kind.Value, values);
+            var reader = new Utf8JsonReader(content, new JsonReaderOptions { MaxDepth = 64 });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("The file is not a JSON object.");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                PreferenceKind? kind =
+                    JsonCodec.NameEquals(ref reader, "int"u8) ? PreferenceKind.Int :
+                    JsonCodec.NameEquals(ref reader, "float"u8) ? PreferenceKind.Float :
+                    JsonCodec.NameEquals(ref reader, "string"u8) ? PreferenceKind.String : null;
+                reader.Read();
+                if (kind is null) { reader.Skip(); continue; } // written by a later version
+                ReadSection(ref reader, kind.Value, values, dropped);
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("The preferences object is not closed.");
+            if (reader.Read()) throw new JsonException("Unexpected content after the preferences.");
         }
-        if (reader.Read()) throw new JsonException("Unexpected content after the preferences.");
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            throw new JsonException($"Malformed preferences: {e.Message}", e);
+        }
     }
 
-    static void ReadSection(ref Utf8JsonReader reader, PreferenceKind kind, Dictionary<string, PreferenceValue> values)
+    static void ReadSection(ref Utf8JsonReader reader, PreferenceKind kind, Dictionary<string, PreferenceValue> values, List<string> dropped)
     {
-        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"Section '{kind}' is not an object.");
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            dropped.Add($"section '{Name(kind)}' is not an object");
+            reader.Skip();
+            return;
+        }
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var key = JsonCodec.ReadText(ref reader);
+            string? key = TryText(ref reader);
             reader.Read();
-            values[key] = kind switch
+            PreferenceValue? value = kind switch
             {
                 PreferenceKind.Int when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i) => PreferenceValue.Of(i),
-                PreferenceKind.Float when reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f) => PreferenceValue.Of(f),
+                PreferenceKind.Float when reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f) && float.IsFinite(f) => PreferenceValue.Of(f),
                 PreferenceKind.Float when reader.TokenType == JsonTokenType.String && NonFinite.TryParse(ref reader, out double named) => PreferenceValue.Of((float)named),
-                PreferenceKind.String when reader.TokenType == JsonTokenType.String => PreferenceValue.Of(JsonCodec.ReadText(ref reader)),
-                _ => throw new JsonException($"Preference '{key}' is not a valid {kind}."),
+                PreferenceKind.String when reader.TokenType == JsonTokenType.String && TryText(ref reader) is string text => PreferenceValue.Of(text),
+                _ => null,
             };
+            if (key is null) dropped.Add($"a key in section '{Name(kind)}' is no valid text");
+            else if (value is null) dropped.Add($"'{key}' is not a valid {Name(kind)}");
+            else values[key] = value.Value;
+            if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
         }
+    }
+
+    static string Name(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Int => "int",
+        PreferenceKind.Float => "float",
+        _ => "string",
+    };
+
+    static string? TryText(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 }

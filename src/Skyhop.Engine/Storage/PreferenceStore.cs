@@ -9,9 +9,12 @@ namespace Skyhop.Engine;
 /// frame that made one. Main thread only.
 /// </summary>
 /// <remarks>
-/// A file that cannot be parsed is renamed aside (never deleted) with a warning and the store starts
-/// empty. A file that cannot be read at all is left alone, and the store then keeps its values in memory
-/// only, so nothing overwrites it.
+/// Every write keeps the previous file as <c>prefs.json.bak</c>. A file that cannot be parsed is renamed
+/// aside (never deleted) with a warning and the store starts from the backup (else empty); a value that
+/// does not fit its type is dropped alone, with a warning, and the rest is kept. A file that cannot be
+/// read at all (permissions) is no corrupt file: it is left alone, the store keeps its values in memory
+/// only so nothing overwrites it, and <see cref="Problem"/> says so. Temporary files of interrupted
+/// writes are removed when the store opens.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -22,34 +25,82 @@ public sealed class PreferenceStore
     bool persistent = true;
     bool dirty;
     bool lastSaveFailed;
+    string? readProblem;
+    string? saveProblem;
 
-    /// <summary>Opens the store kept in <paramref name="path"/>, reading what is there.</summary>
+    /// <summary>Opens the store kept in <paramref name="path"/>, reading what is there (else its backup).</summary>
     public PreferenceStore(string path)
     {
         Path = path;
+        BackupPath = path + ".bak";
+        AtomicFile.RemoveStaleTemporaries(path);
+        switch (TryLoad(path))
+        {
+            case LoadResult.Read:
+                return;
+            case LoadResult.CannotRead:
+                return;
+            case LoadResult.Missing:
+                // No file but a backup: the file was lost after a write; the backup is the latest copy.
+                if (TryLoad(BackupPath) == LoadResult.Read) Restored();
+                return;
+            case LoadResult.Corrupt:
+                if (!persistent) return;
+                if (TryLoad(BackupPath) == LoadResult.Read) Restored();
+                return;
+        }
+    }
+
+    enum LoadResult { Missing, Read, Corrupt, CannotRead }
+
+    LoadResult TryLoad(string file)
+    {
         byte[] content;
         try
         {
-            if (!File.Exists(path)) return;
-            content = File.ReadAllBytes(path);
+            content = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return LoadResult.Missing;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences '{path}' could not be read ({e.Message}); changes stay in memory this session.");
+            Log.Error($"Preferences '{file}' could not be read ({e.Message}); they are kept as they are and changes stay in memory this session.");
+            readProblem = $"the preferences file cannot be read ({e.Message})";
             persistent = false;
-            return;
+            return LoadResult.CannotRead;
         }
 
-        try { PreferenceFile.Read(content, values); }
+        var dropped = new List<string>();
+        var read = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        try { PreferenceFile.Read(content, read, dropped); }
         catch (JsonException e)
         {
-            values.Clear();
-            SetAsideCorrupt(e.Message);
+            SetAsideCorrupt(file, e.Message);
+            return LoadResult.Corrupt;
         }
+        foreach (var d in dropped) Log.Warning($"Preferences '{file}': {d}; that value is dropped, the others are kept.");
+        values.Clear();
+        foreach (var pair in read) values[pair.Key] = pair.Value;
+        return LoadResult.Read;
+    }
+
+    void Restored()
+    {
+        Log.Warning($"Preferences were restored from the backup '{BackupPath}'.");
+        // The next save writes the file again.
+        dirty = true;
     }
 
     /// <summary>The file the store reads and writes.</summary>
     public string Path { get; }
+
+    /// <summary>The previous content of the file, kept by every write.</summary>
+    public string BackupPath { get; }
+
+    /// <summary>Why changes are not reaching the disk now (a failed write, a file that cannot be read); null while they are.</summary>
+    public string? Problem => readProblem ?? saveProblem;
 
     /// <summary>True while there are changes not yet written.</summary>
     public bool HasUnsavedChanges => dirty;
@@ -102,15 +153,17 @@ public sealed class PreferenceStore
         if (!dirty || !persistent) return;
         try
         {
-            AtomicFile.Write(Path, PreferenceFile.Write(values));
+            AtomicFile.Write(Path, PreferenceFile.Write(values), BackupPath);
             WriteCount++;
             dirty = false;
             lastSaveFailed = false;
+            saveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Preferences could not be saved to '{Path}': {e.Message}");
             lastSaveFailed = true;
+            saveProblem = e.Message;
         }
     }
 
@@ -152,17 +205,18 @@ public sealed class PreferenceStore
         lastSaveFailed = false;
     }
 
-    void SetAsideCorrupt(string reason)
+    void SetAsideCorrupt(string file, string reason)
     {
         try
         {
-            var aside = AtomicFile.SetAside(Path, DateTime.UtcNow);
-            Log.Warning($"Preferences '{Path}' were unreadable ({reason}); kept as '{aside}', starting with defaults.");
+            var aside = AtomicFile.SetAside(file, DateTime.UtcNow);
+            Log.Warning($"Preferences '{file}' were unreadable ({reason}); kept as '{aside}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences '{Path}' were unreadable ({reason}) and could not be set aside ({e.Message}); changes stay in memory this session.");
+            Log.Error($"Preferences '{file}' were unreadable ({reason}) and could not be set aside ({e.Message}); changes stay in memory this session.");
             // Writing now would destroy the only copy.
+            readProblem = $"the preferences file is damaged and cannot be set aside ({e.Message})";
             persistent = false;
         }
     }

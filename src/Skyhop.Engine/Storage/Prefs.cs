@@ -17,6 +17,8 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
+    /// <summary>Why changes are not reaching the disk now; null while they are.</summary>
+    public static string? Problem => Store.Problem;
     /// <summary>Writes pending changes now (the host calls this at quit; frames also save them).</summary>
     public static void Save() => Store.Save();
 }

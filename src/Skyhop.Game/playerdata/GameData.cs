@@ -5,7 +5,7 @@ namespace Skyhop.Game;
 /// <summary>
 /// The facade over the player's data: hearts with the cap of 10 and the inventory above it, token
 /// totals, the best level and the game's UTC clock. Every setter that changes saved state asks the
-/// save store for a save at the end of the frame.
+/// save store for a save at the end of the frame; every value is kept within <see cref="PlayerLimits"/>.
 /// </summary>
 public sealed class GameData
 {
@@ -108,10 +108,11 @@ public sealed class GameData
         set
         {
             var user = User;
+            value = PlayerLimits.Clamp("Heart", value, 0, PlayerLimits.MaxHearts);
             user.DifHeart += value - Heart;
             if (value > Constants.MaxHeart)
             {
-                _inventoryHeart += value - Constants.MaxHeart;
+                InventoryHeart = _inventoryHeart + (value - Constants.MaxHeart);
                 value = Constants.MaxHeart;
             }
             user.Heart = value;
@@ -121,7 +122,7 @@ public sealed class GameData
     }
 
     /// <summary>Hearts above the cap; a plain value (writing it does not save).</summary>
-    public int InventoryHeart { get => _inventoryHeart; set => _inventoryHeart = value; }
+    public int InventoryHeart { get => _inventoryHeart; set => _inventoryHeart = PlayerLimits.Clamp("InventoryHeart", value, 0, PlayerLimits.MaxHearts); }
 
     /// <summary>Moves one inventory heart into the hearts; the total (and so the reported change) stays the same.</summary>
     public void GetHeartFromInventory()
@@ -140,6 +141,7 @@ public sealed class GameData
         get => User.Token;
         set
         {
+            value = PlayerLimits.Clamp("Coin", value, 0, PlayerLimits.MaxCount);
             User.Token = value;
             _saveGameMgr.OnRequestSaveGame();
             GameManager.instance?.updateCoinText(value);
@@ -152,7 +154,7 @@ public sealed class GameData
         get => Saved.PurpleTokenInWeek;
         set
         {
-            Saved.PurpleTokenInWeek = value;
+            Saved.PurpleTokenInWeek = PlayerLimits.Clamp("PurpleTokenInWeek", value, 0, PlayerLimits.MaxCount);
             _saveGameMgr.OnRequestSaveGame();
         }
     }
@@ -164,6 +166,7 @@ public sealed class GameData
         set
         {
             var saved = Saved;
+            value = PlayerLimits.Clamp("YellowToken", value, 0, PlayerLimits.MaxCount);
             // Summed like the purple change, so every write before the next report is sent.
             DifYellowToken += value - saved.YellowToken;
             saved.YellowToken = value;
@@ -177,7 +180,7 @@ public sealed class GameData
         get => Saved.HighScore;
         set
         {
-            Saved.HighScore = value;
+            Saved.HighScore = PlayerLimits.Clamp("HighScore", value, 0, PlayerLimits.MaxCount);
             _saveGameMgr.OnRequestSaveGame();
         }
     }

@@ -6,7 +6,9 @@ namespace Skyhop.Game;
 /// <summary>
 /// An ASCII text file that is never left half-written: a save goes to a temporary file in the same
 /// folder, is flushed to disk and then moved over the old file, whose content stays as the backup
-/// ("name.bak"). A copy that cannot be read or parsed is set aside ("name.corrupt-…"), never deleted.
+/// ("name.bak"). A copy that cannot be parsed is set aside ("name.corrupt-…"), never deleted. A file
+/// that cannot be read at all (permissions) is no corrupt file: it stays where it is and is never
+/// written over (<see cref="ReadProblem"/> says why).
 /// </summary>
 public sealed class SaveFile
 {
@@ -17,44 +19,30 @@ public sealed class SaveFile
     {
         FilePath = path;
         BackupPath = path + ".bak";
-        TempPath = path + ".tmp";
+        AtomicFile.RemoveStaleTemporaries(path);
     }
 
     public string FilePath { get; }
     /// <summary>The previous save.</summary>
     public string BackupPath { get; }
-    /// <summary>Where the next save is written before it replaces the file.</summary>
-    public string TempPath { get; }
+
+    /// <summary>Why the file may not be written (it exists but could not be read); null when it may.</summary>
+    public string? ReadProblem { get; private set; }
 
     /// <summary>Replaces the file with <paramref name="text"/> in one step; the old content becomes the backup.</summary>
+    /// <exception cref="IOException">The write failed, or the file could not be read and so is kept as it is.</exception>
     public void Write(string text)
     {
-        var folder = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        try
-        {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                stream.Write(Encoding.ASCII.GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
-            // Replace links the old file as the backup and renames the new one over it: the file is whole at every instant.
-            if (!File.Exists(FilePath)) File.Move(TempPath, FilePath);
-            else if (fileIsBad) File.Move(TempPath, FilePath, overwrite: true);
-            else File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-            fileIsBad = false;
-        }
-        catch
-        {
-            try { File.Delete(TempPath); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
+        if (ReadProblem is not null) throw new IOException(ReadProblem);
+        AtomicFile.Write(FilePath, Encoding.ASCII.GetBytes(text), fileIsBad ? null : BackupPath);
+        fileIsBad = false;
     }
 
     /// <summary>
     /// Reads the file, else the backup, through <paramref name="parse"/> (which throws
-    /// <see cref="FormatException"/> on bad text). A copy that fails is logged and set aside.
-    /// Returns false when neither gives a value; <paramref name="fromBackup"/> tells which one did.
+    /// <see cref="FormatException"/> on bad text). A copy that fails to parse is logged and set aside;
+    /// a copy that cannot be read is logged and left alone. Returns false when neither gives a value;
+    /// <paramref name="fromBackup"/> tells which one did. Never throws for what the files hold.
     /// </summary>
     public bool TryRead<T>(Func<string, T> parse, out T value, out bool fromBackup)
     {
@@ -67,13 +55,27 @@ public sealed class SaveFile
     bool TryReadOne<T>(string path, Func<string, T> parse, out T value)
     {
         value = default!;
-        if (!File.Exists(path)) return false;
+        string text;
         try
         {
-            value = parse(File.ReadAllText(path, Encoding.ASCII));
+            text = File.ReadAllText(path, Encoding.ASCII);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The save '{path}' cannot be read ({e.Message}); it is kept as it is and nothing is saved this session.");
+            ReadProblem ??= $"the save file cannot be read ({e.Message})";
+            return false;
+        }
+        try
+        {
+            value = parse(text);
             return true;
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        catch (FormatException e)
         {
             Log.Error($"The save '{path}' cannot be read ({e.Message}); {SetAside(path)}.");
             return false;

@@ -14,6 +14,11 @@ public sealed class SaveGameManager
     public const string KEY_PLAYER_APPLE = "Player's Apple";
     /// <summary>Preference of a guest's hearts plus inventory hearts.</summary>
     public const string KEY_PLAYER_HEART = "Player's Heart";
+    /// <summary>
+    /// Preference of the instant of the next heart (ticks as text), written with the hearts in one file,
+    /// so hearts and refill time always come back as a pair.
+    /// </summary>
+    public const string KEY_PLAYER_NEXT_HEART = "Player's Next Heart";
     const string GuestUserID = "Local User";
     const int GuestHeartsAtFirstStart = 10;
     const int GuestWatchAdsTokenAmount = 15;
@@ -39,6 +44,7 @@ public sealed class SaveGameManager
     string stringSavedPack = "";
     APIManager? apiManager;
     readonly SaveFile saveFile;
+    readonly SaveStatus saveStatus = new();
     readonly Action<RequestUserInfor> onUserInforSuccess;
     readonly Action<string> onUserInforFailed, onUpdateSuccess, onUpdateFailed;
 
@@ -72,6 +78,8 @@ public sealed class SaveGameManager
     public UserData User => userData ?? throw NoDataYet();
     /// <summary>The player's referral link.</summary>
     public string ReferralLink => referralLink;
+    /// <summary>Whether progress reaches the disk, and the player's messages about it.</summary>
+    public SaveStatus Status => saveStatus;
 
     static InvalidOperationException NoDataYet() => new("The player's data has not arrived yet.");
 
@@ -120,12 +128,16 @@ public sealed class SaveGameManager
     {
         GameData.Instance.InventoryHeart = 0;
         referralLink = Constants.DEFAULT_REFERRAL_LINK;
-        userData = new UserData(infor.UserID, infor.Token, infor.Heart, infor.SupporterLevel, infor.TierExpired);
+        int token = PlayerLimits.Clamp("Token", infor.Token, 0, PlayerLimits.MaxCount);
+        int heart = PlayerLimits.Clamp("Heart", infor.Heart, 0, PlayerLimits.MaxHearts);
+        userData = new UserData(infor.UserID, token, heart, infor.SupporterLevel, infor.TierExpired);
 
         ApplySettings(infor);
         AdsManager.Instance?.ActiveAds(infor.SupporterLevel < AdFreeSupporterLevel);
 
         savedPack = IsGuest ? LoadGuestPack() : LoadServerPack(infor.GameSave);
+        PlayerLimits.ClampRecord(savedPack.SaveData);
+        if (IsGuest) TakeRefillTimeOfTheHearts(savedPack.SaveData);
         AlignWeeklyCounters(savedPack.SaveData, infor.LeaderboardScore);
 
         _ = new NotificationManager();
@@ -157,7 +169,10 @@ public sealed class SaveGameManager
     // The save file, else its backup; a new pack at the first start or when neither can be read.
     PlayerSavePack LoadGuestPack()
     {
-        if (saveFile.TryRead(PlayerSavePack.FromSaveText, out var pack, out bool fromBackup))
+        bool read = saveFile.TryRead(PlayerSavePack.FromSaveText, out var pack, out bool fromBackup);
+        // A file that exists but cannot be read is kept and never written: the player is told at once.
+        saveStatus.Report(saveFile.ReadProblem ?? Prefs.Problem);
+        if (read)
         {
             // Restore the file from the backup at the next save.
             if (fromBackup) isRequestSave = true;
@@ -165,6 +180,25 @@ public sealed class SaveGameManager
         }
         isRequestSave = true;
         return new PlayerSavePack();
+    }
+
+    // The hearts come from the preferences, the refill time from the save file; the two are written one
+    // after the other, and either may come back from its backup. The copy of the refill time written with
+    // the hearts is the one that belongs to them, so a kill between the files never pairs new hearts with
+    // an old refill time (free hearts at the next catch-up).
+    static void TakeRefillTimeOfTheHearts(PlayerSaveData save)
+    {
+        if (!Prefs.HasKey(KEY_PLAYER_NEXT_HEART)) return;
+        if (!long.TryParse(Prefs.GetString(KEY_PLAYER_NEXT_HEART), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out long ticks))
+        {
+            Log.Warning($"The preference '{KEY_PLAYER_NEXT_HEART}' is not a time; the save's refill time is kept.");
+            return;
+        }
+        ticks = PlayerLimits.ClampTicks(KEY_PLAYER_NEXT_HEART, ticks);
+        if (ticks == save.NextLifeTime) return;
+        Log.Info($"The next heart's time saved with the hearts ({ticks}) replaces the save file's ({save.NextLifeTime}).");
+        save.NextLifeTime = ticks;
     }
 
     PlayerSavePack LoadServerPack(byte[]? gameSave)
@@ -224,6 +258,7 @@ public sealed class SaveGameManager
     public void OnEndOfFrame()
     {
         if (isRequestSave) DoSaveGame();
+        saveStatus.ShowPending();
         if (isSendDataToServer)
         {
             SendData();
@@ -253,6 +288,7 @@ public sealed class SaveGameManager
         {
             Prefs.SetInt(KEY_PLAYER_APPLE, userData.Token);
             Prefs.SetInt(KEY_PLAYER_HEART, userData.Heart + GameData.Instance.InventoryHeart);
+            Prefs.SetString(KEY_PLAYER_NEXT_HEART, savedPack.SaveData.NextLifeTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         stringSavedPack = savedPack.ToSaveText();
         if (guest) WriteGuestSave();
@@ -261,17 +297,22 @@ public sealed class SaveGameManager
         isRequestSave = false;
     }
 
+    // A failure is told to the player once (and its end once); the next save tries again.
     void WriteGuestSave()
     {
+        Prefs.Save();
+        string? problem;
         try
         {
-            Prefs.Save();
             saveFile.Write(stringSavedPack);
+            problem = Prefs.Problem;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The save could not be written to '{saveGamePath}': {e.Message}");
+            Log.Warning($"The save could not be written to '{saveGamePath}': {e.Message}");
+            problem = SaveStatus.Describe(e);
         }
+        saveStatus.Report(problem);
     }
 
     /// <summary>Reports this frame's changes with the whole save text, then clears them.</summary>

@@ -144,16 +144,13 @@ public class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("not json")]
     [InlineData("")]
+    [InlineData("null")]
     [InlineData("[1,2]")]
-    [InlineData("{\"int\":{\"a\":\"text\"}}")]
-    [InlineData("{\"int\":{\"a\":1.5}}")]
-    [InlineData("{\"string\":[]}")]
+    [InlineData("\0\0\0\0\0\0\0\0")]
     [InlineData("{\"int\":{\"a\":1}")]
-    [InlineData("{\"string\":{\"a\":\"\u00FF\"}}")]
-    [InlineData("{\"string\":{\"a\":\"\\uD83D\"}}")]
+    [InlineData("{\"int\":{\"a\":1}}}")]
     public void A_corrupt_file_is_set_aside_with_a_warning_and_defaults_are_used(string content)
     {
-        // Latin-1 turns U+00FF into a lone 0xFF byte: not UTF-8.
         File.WriteAllText(PrefsPath, content, Encoding.Latin1);
 
         var store = Open();
@@ -168,6 +165,139 @@ public class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(3, Open().GetInt("a"));
         Assert.Equal(2, folder.Names().Length);
+    }
+
+    [Theory]
+    [InlineData("{\"int\":{\"a\":\"text\",\"b\":7}}")]
+    [InlineData("{\"int\":{\"a\":1.5,\"b\":7}}")]
+    [InlineData("{\"int\":{\"a\":5000000000,\"b\":7}}")]
+    [InlineData("{\"int\":{\"a\":-5000000000,\"b\":7}}")]
+    [InlineData("{\"int\":{\"a\":{\"x\":[1]},\"b\":7}}")]
+    [InlineData("{\"int\":{\"\\uD800\":1,\"b\":7}}")]
+    [InlineData("{\"int\":{\"b\":7},\"string\":{\"a\":\"\\uD83D\"}}")]
+    [InlineData("{\"int\":{\"b\":7},\"string\":[]}")]
+    [InlineData("{\"int\":{\"b\":7},\"float\":{\"a\":1e999}}")]
+    [InlineData("{\"\\uD800\":{},\"int\":{\"b\":7}}")]
+    [InlineData("{\"int\":{\"b\":7},\"string\":{\"a\":\"\u00FF\"}}")]
+    public void A_value_that_does_not_fit_its_type_is_dropped_alone(string content)
+    {
+        // Latin-1 turns U+00FF into a lone 0xFF byte: not UTF-8.
+        File.WriteAllText(PrefsPath, content, Encoding.Latin1);
+
+        var store = Open();
+        Assert.Equal(7, store.GetInt("b"));
+        Assert.False(store.HasKey("a"));
+        Assert.Equal([PreferenceStore.FileName], folder.Names());
+        Assert.Null(store.Problem);
+    }
+
+    static readonly Func<string, string>[] Damages =
+    [
+        good => good[..(good.Length / 2)],
+        good => new string('\0', good.Length),
+        good => "",
+        good => "null",
+        good => good.Replace("500", "5000000000").Replace("{", "[", StringComparison.Ordinal),
+    ];
+
+    public static TheoryData<int> DamageKinds => new() { 0, 1, 2, 3, 4 };
+
+    [Theory]
+    [MemberData(nameof(DamageKinds))]
+    public void A_damaged_file_is_set_aside_and_the_backup_read_in_its_place(int damage)
+    {
+        var first = Open();
+        first.SetInt("Player's Apple", 400);
+        first.SetInt("Player's Heart", 2);
+        first.Save();
+        first.SetInt("Player's Apple", 500);
+        first.SetInt("Player's Heart", 3);
+        first.Save();
+        Assert.True(File.Exists(PrefsPath + ".bak"));
+        File.WriteAllText(PrefsPath, Damages[damage](File.ReadAllText(PrefsPath)));
+
+        var store = Open();
+        Assert.Equal((400, 2), (store.GetInt("Player's Apple"), store.GetInt("Player's Heart")));
+        Assert.Single(folder.Names(), n => n.StartsWith(PreferenceStore.FileName + ".corrupt-", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Message.Contains("backup"));
+
+        // The file is written again from what was restored, at once, without waiting for a change.
+        Assert.True(store.HasUnsavedChanges);
+        store.Save();
+        Assert.Equal(400, Open().GetInt("Player's Apple"));
+    }
+
+    [Fact]
+    public void A_lost_file_is_read_from_its_backup()
+    {
+        var first = Open();
+        first.SetInt("k", 1);
+        first.Save();
+        first.SetInt("k", 2);
+        first.Save();
+        File.Delete(PrefsPath);
+        Assert.Equal(1, Open().GetInt("k"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_interrupted_writes_are_removed_when_the_store_opens()
+    {
+        File.WriteAllText(folder.File(PreferenceStore.FileName + ".abc12345.xyz.tmp"), "{\"int\":{\"half");
+        File.WriteAllText(folder.File(PreferenceStore.FileName + ".tmp"), "{");
+        File.WriteAllText(folder.File("playerSave.json.tmp"), "not ours");
+        File.WriteAllText(PrefsPath, "{\"int\":{\"k\":4}}");
+
+        Assert.Equal(4, Open().GetInt("k"));
+        Assert.Equal(["playerSave.json.tmp", PreferenceStore.FileName], folder.Names());
+    }
+
+    [Fact]
+    public void Every_write_syncs_the_folder_after_the_rename()
+    {
+        var synced = new List<(string Folder, bool FileThere)>();
+        AtomicFile.FolderSync = f => synced.Add((f, File.Exists(PrefsPath)));
+        try
+        {
+            var store = Open();
+            store.SetInt("k", 1);
+            store.Save();
+        }
+        finally { AtomicFile.FolderSync = null; }
+        Assert.Equal([(folder.Path, true)], synced);
+    }
+
+    public static TheoryData<string> Unreadables => new() { "folder", "link loop" };
+
+    [Theory]
+    [MemberData(nameof(Unreadables))]
+    public void A_file_that_cannot_be_read_is_kept_where_it_is_and_never_written(string kind)
+    {
+        if (kind == "folder") Directory.CreateDirectory(PrefsPath);
+        else File.CreateSymbolicLink(PrefsPath, PrefsPath);
+
+        var store = Open();
+        Assert.NotNull(store.Problem);
+        store.SetInt("k", 1);
+        store.Save();
+        Assert.Equal(1, store.GetInt("k"));
+        Assert.Equal([PreferenceStore.FileName], folder.Names());
+        Assert.Equal(kind == "folder", Directory.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void A_failed_write_is_a_problem_until_a_write_succeeds()
+    {
+        var store = Open();
+        Directory.CreateDirectory(PrefsPath);
+        store.SetInt("k", 1);
+        store.Save();
+        Assert.NotNull(store.Problem);
+
+        Directory.Delete(PrefsPath);
+        store.SetInt("k", 2);
+        store.Save();
+        Assert.Null(store.Problem);
+        Assert.Equal(2, Open().GetInt("k"));
     }
 
     [Fact]

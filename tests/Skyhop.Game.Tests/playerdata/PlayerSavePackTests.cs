@@ -37,6 +37,8 @@ public class PlayerSavePackTests
     [InlineData("{\"SaveData\":{}}")]
     [InlineData("{\"SaveData\":{\"_highScore\":8}}")]
     [InlineData("{\"Other\":[1,2],\"SaveData\":{\"_highScore\":8,\"_coins\":5,\"_extra\":{\"a\":\"b\"}}}")]
+    [InlineData("{\"SaveData\":{\"\\uD800\":1,\"_highScore\":8}}")]
+    [InlineData("{\"\\uDFFF\\uD800\":[1],\"SaveData\":{\"_highScore\":8,\"\\uD800\":1}}")]
     public void MissingKeysReadAsANewPackAndUnknownKeysAreIgnored(string text)
     {
         var save = PlayerSavePack.FromSaveText(text).SaveData;
@@ -51,6 +53,12 @@ public class PlayerSavePackTests
     [InlineData("not json")]
     [InlineData("{\"SaveData\":{\"_highScore\":\"many\"}}")]
     [InlineData("{\"SaveData\":{\"_highScore\":99999999999}}")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("5")]
+    [InlineData("\"SaveData\"")]
+    [InlineData("{\"SaveData\":null}")]
+    [InlineData("{\"SaveData\":{\"_highScore\":null}}")]
     public void TextThatIsNoSavePackIsAFormatError(string text)
     {
         Assert.Throws<FormatException>(() => PlayerSavePack.FromSaveText(text));

@@ -135,6 +135,9 @@ public class SaveGameManagerTests
     [InlineData(null, "{\"SaveData\":{\"_highScore\":12}}", 6, 0, true)]
     [InlineData("\u0001\u0002garbage", "[1,2", 0, 2, true)]
     [InlineData("{\"SaveData\":{\"_highScore\":\"x\"}}", null, 0, 1, true)]
+    [InlineData("null", "{\"SaveData\":{\"_highScore\":12}}", 6, 1, true)]
+    [InlineData("{\"SaveData\":null}", "{\"SaveData\":{\"_highScore\":12}}", 6, 1, true)]
+    [InlineData("{\"SaveData\":{\"\\uD800\":1,\"_highScore\":16}}", "{\"SaveData\":{\"_highScore\":12}}", 8, 0, false)]
     public void AnUnreadableSaveIsKeptAsideAndTheGameStartsFromTheBackupElseANewPack(
         string? file, string? backup, int highScore, int movedAside, bool savedAtFirstFrame)
     {

@@ -1,0 +1,77 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Desktop;
+
+/// <summary>The desktop app from its command line to its exit code.</summary>
+public static class AppMain
+{
+    /// <summary>Exit code of a command line that cannot be run.</summary>
+    public const int BadCommandLine = 2;
+    /// <summary>Exit code when another copy of the game holds the data folder.</summary>
+    public const int FolderInUse = 3;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        HostOptions? options = null;
+        IReadOnlyList<ScriptAction> script;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                output.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            if (options.WriteIcons is not null)
+            {
+                foreach (var file in IconExport.Write(options.WriteIcons)) output.WriteLine(file);
+                return 0;
+            }
+            OutputPaths.Check(options);
+            script = options.InputScript is null ? [] : LoadScript(options.InputScript);
+        }
+        catch (CommandLineException e)
+        {
+            error.WriteLine($"skyhop: {e.Message}");
+            error.WriteLine(CommandLine.Usage);
+            return BadCommandLine;
+        }
+        catch (InputScriptException e)
+        {
+            error.WriteLine($"skyhop: --input '{options?.InputScript}': {e.Message}");
+            return BadCommandLine;
+        }
+
+        using var held = DataFolderLock.TryAcquire(options.DataFolder, out var problem);
+        if (held is null)
+        {
+            error.WriteLine($"skyhop: {problem} Close that copy first, or give this one another --data-dir.");
+            return FolderInUse;
+        }
+
+        ConsoleLog.Apply(options.Verbose);
+        FolderSync.Install();
+        if (options.Server is not null) Skyhop.Game.ServerSettings.Current.UseServer(options.Server);
+        try
+        {
+            var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game();
+            if (options.Headless) HeadlessRun.Run(options, entry, script);
+            else WindowRun.Run(options, entry, script);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"skyhop: {e.Message}");
+            return BadCommandLine;
+        }
+    }
+
+    static IReadOnlyList<ScriptAction> LoadScript(string path)
+    {
+        try { return InputScript.Load(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"--input '{path}' cannot be read: {e.Message}");
+        }
+    }
+}
