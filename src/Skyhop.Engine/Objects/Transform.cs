@@ -14,7 +14,13 @@ public sealed class Transform : Component
     Transform? parent;
     internal readonly List<Transform> children = new();
     Matrix4x4 localToWorld = Matrix4x4.Identity;
-    bool worldDirty = true;
+    Quaternion worldRotation = Quaternion.Identity;
+    Vector3 worldScale = Vector3.One;
+    // Which derived world values are up to date. A value that is up to date here is up to date in every parent,
+    // so a change anywhere above reaches this transform until all of them are stale again.
+    byte fresh;
+    const byte FreshMatrix = 1, FreshRotation = 2, FreshScale = 4, FreshAll = 7;
+    int poseVersion;
 
     /// <summary>Counts re-parentings anywhere, so caches of "which body owns this collider" know when to look again.</summary>
     internal static int HierarchyVersion;
@@ -40,14 +46,48 @@ public sealed class Transform : Component
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : parent.Rotation * localRotation;
+        get
+        {
+            if ((fresh & FreshRotation) == 0)
+            {
+                worldRotation = parent is null ? localRotation : parent.Rotation * localRotation;
+                fresh |= FreshRotation;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles { get => Engine.Rotation.ToEuler(Rotation); set => Rotation = Engine.Rotation.Euler(value); }
 
     /// <summary>World scale, ignoring skew from rotated parents.</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((fresh & FreshScale) == 0)
+            {
+                worldScale = parent is null ? localScale : parent.LossyScale * localScale;
+                fresh |= FreshScale;
+            }
+            return worldScale;
+        }
+    }
+
+    /// <summary>Grows whenever the world placement of this transform may have changed (its own or a parent's move, turn, scale or re-parenting).</summary>
+    internal int PoseVersion => poseVersion;
+
+    /// <summary>
+    /// Brings every derived world value up to date. After this, any change to this transform or a parent grows
+    /// <see cref="PoseVersion"/>, so a reader that keeps the version knows when to look again.
+    /// </summary>
+    internal void RefreshPose()
+    {
+        if (fresh == FreshAll) return;
+        _ = LocalToWorld;
+        _ = Rotation;
+        _ = LossyScale;
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -58,11 +98,11 @@ public sealed class Transform : Component
     {
         get
         {
-            if (worldDirty)
+            if ((fresh & FreshMatrix) == 0)
             {
                 var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
                 localToWorld = parent is null ? local : local * parent.LocalToWorld;
-                worldDirty = false;
+                fresh |= FreshMatrix;
             }
             return localToWorld;
         }
@@ -185,16 +225,10 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
-        if (worldDirty) return;
-        worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
-    }
-
-    void MarkDirtyFromParent()
-    {
-        if (worldDirty) return;
-        worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+        if (fresh == 0) return;
+        fresh = 0;
+        poseVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     static float Div(float a, float b) => b == 0f ? a : a / b;

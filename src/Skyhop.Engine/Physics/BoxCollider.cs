@@ -6,9 +6,12 @@ namespace Skyhop.Engine;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Centre of the box in the object's own space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
     /// <summary>Size of the box in the object's own space (before the object's scale).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size { get => size; set { size = value; ShapeChanged(); } }
+
+    Vector3 center;
+    Vector3 size = Vector3.One;
 
     internal override WorldShape ComputeShape()
     {

@@ -33,6 +33,30 @@ public abstract class Collider : Component
     /// <summary>The shape in world space from the transform's position, rotation and lossy scale.</summary>
     internal abstract WorldShape ComputeShape();
 
+    /// <summary>
+    /// The shape as the transform places it now, and whether that can differ from the last one this returned:
+    /// false only when neither the transform (nor a parent) nor the shape's own settings changed since.
+    /// </summary>
+    internal bool TryRefreshShape(out WorldShape fresh)
+    {
+        var t = Transform;
+        if (seenPoseVersion == t.PoseVersion && seenPoseVersion >= 0)
+        {
+            fresh = default;
+            return false;
+        }
+        fresh = ComputeShape();
+        t.RefreshPose();
+        seenPoseVersion = t.PoseVersion;
+        return true;
+    }
+
+    /// <summary>A setting of the shape (size, centre, radius) changed: the next look computes it again.</summary>
+    protected void ShapeChanged() => seenPoseVersion = -1;
+
+    /// <summary>The next <see cref="TryRefreshShape"/> computes the shape whatever the versions say.</summary>
+    internal void ForgetShape() => seenPoseVersion = -1;
+
     protected internal override void OnEnable() => Runtime.Current.Physics.Add(this);
     protected internal override void OnDisable() => world?.Remove(this);
     protected internal override void OnCloned() => ResetPhysicsState();
@@ -43,6 +67,7 @@ public abstract class Collider : Component
         id = 0;
         body = null;
         inGrid = inLargeList = moved = dynamicNow = false;
+        seenPoseVersion = -1;
     }
 
     // ---- state kept by the physics world --------------------------------------------------
@@ -61,10 +86,14 @@ public abstract class Collider : Component
     /// <summary>Centre of the shape relative to the body's position (colliders of moving bodies).</summary>
     internal Vector3 offset;
     internal bool moved;
+    /// <summary>Placed anew by a query between steps: the next step compares it with the settled pose.</summary>
+    internal bool placedBetweenSteps;
     internal bool dynamicNow;
     internal Cell cellMin, cellMax;
     internal bool inGrid, inLargeList;
     internal int queryStamp;
+    /// <summary>The transform's pose version when the shape was last computed; -1 forces a new computation.</summary>
+    int seenPoseVersion = -1;
 
     internal void Place(in WorldShape placed)
     {

@@ -89,30 +89,43 @@ public sealed class PhysicsWorld
         contacts.Dispatch();
     }
 
-    // Reads every collider's pose from its transform. A moving body's colliders are put back where the
-    // last step left the body (its code moves are swept from there); a solid whose pose changed is listed.
+    // Reads the pose of every collider whose transform (or a parent) changed since it was last read; a fixed
+    // collider nothing touched keeps its shape and cells. A moving body's colliders are put back where the last
+    // step left the body (its code moves are swept from there); a solid whose pose changed is listed.
     void ReadPoses()
     {
         movedSolids.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var shape = c.ComputeShape();
             var body = c.body;
-            c.dynamicNow = body is not null && !body.IsKinematic;
-            if (c.dynamicNow)
+            if (body is not null && !body.IsKinematic)
             {
-                c.offset = shape.Center - body!.Transform.Position;
+                var shape = c.ComputeShape();
+                c.ForgetShape();
+                c.dynamicNow = true;
+                c.offset = shape.Center - body.Transform.Position;
                 shape.Center = body.lastPosition + c.offset;
                 c.moved = false;
+                c.placedBetweenSteps = false;
+                c.Place(shape);
+                grid.Update(c);
+                continue;
             }
-            else
+            if (c.dynamicNow)
             {
-                c.moved = !shape.SamePose(c.settled);
-                if (c.moved && !c.IsTrigger) movedSolids.Add(c);
+                c.dynamicNow = false;
+                c.ForgetShape();
             }
-            c.Place(shape);
-            grid.Update(c);
+            if (c.TryRefreshShape(out var fresh))
+            {
+                c.moved = !fresh.SamePose(c.settled);
+                c.Place(fresh);
+                grid.Update(c);
+            }
+            else c.moved = c.placedBetweenSteps && !c.shape.SamePose(c.settled);
+            c.placedBetweenSteps = false;
+            if (c.moved && !c.IsTrigger) movedSolids.Add(c);
         }
     }
 
@@ -139,6 +152,7 @@ public sealed class PhysicsWorld
         c.world = this;
         c.id = nextColliderId++;
         var shape = c.ComputeShape();
+        c.ForgetShape();
         c.Place(shape);
         c.settled = shape;
         c.settledVelocity = Vector3.Zero;
@@ -198,6 +212,8 @@ public sealed class PhysicsWorld
         {
             var c = list[i];
             c.Place(c.ComputeShape());
+            c.ForgetShape();
+            c.placedBetweenSteps = false;
             c.settled = c.shape;
             c.settledVelocity = Vector3.Zero;
             grid.Update(c);
@@ -292,7 +308,17 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.Place(c.ComputeShape());
+            if (c.dynamicNow || (c.body is { } body && !body.IsKinematic))
+            {
+                c.Place(c.ComputeShape());
+                c.ForgetShape();
+            }
+            else if (c.TryRefreshShape(out var fresh))
+            {
+                c.Place(fresh);
+                c.placedBetweenSteps = true;
+            }
+            else continue;
             grid.Update(c);
         }
     }

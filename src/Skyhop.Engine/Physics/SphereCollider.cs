@@ -6,9 +6,12 @@ namespace Skyhop.Engine;
 public sealed class SphereCollider : Collider
 {
     /// <summary>Centre of the sphere in the object's own space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
     /// <summary>Radius in the object's own space.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+
+    Vector3 center;
+    float radius = 0.5f;
 
     internal override WorldShape ComputeShape()
     {

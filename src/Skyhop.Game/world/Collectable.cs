@@ -21,8 +21,11 @@ public class Collectable : Component
     /// <summary>The draw, 0 to 100, that decided the slot.</summary>
     internal float Draw { get; private set; }
 
+    WorldBit? piece;
+
     protected override void Start()
     {
+        piece = GetComponentInParent<WorldBit>();
         var manager = GameManager.instance;
         float appear = manager?.percentAppearToken ?? 0;
         float purple = manager?.collectablePurplePercentage ?? 0;
@@ -62,6 +65,10 @@ public class Collectable : Component
         }
     }
 
-    protected override void Update() =>
+    // A token on a sleeping piece is far from the character and keeps still.
+    protected override void Update()
+    {
+        if (piece is { Asleep: true }) return;
         Transform.Rotate(new Vector3(0, speed * Time.DeltaTime, 0), Space.World);
+    }
 }

@@ -17,12 +17,16 @@ public class Pendulum : Component
     // The game time the swing has run: the game time at the first frame, and every unpaused frame since.
     double swingTime;
     bool swinging;
+    WorldBit? piece;
 
     protected override void Awake()
     {
         if (randomStart) random = GameRandom.Value;
+        piece = GetComponentInParent<WorldBit>();
     }
 
+    // The swing clock runs on while the piece sleeps, so a pendulum on a sleeping piece skips its frames and is in
+    // step again when it wakes; it stops only while the run is paused.
     protected override void Update()
     {
         if (!swinging)
@@ -31,6 +35,7 @@ public class Pendulum : Component
             swinging = true;
         }
         else if (!RunPaused) swingTime += Time.DeltaTime;
+        if (piece is { Asleep: true }) return;
         Swing();
     }
 

@@ -53,6 +53,21 @@ public class WorldBit : Component
 
     internal bool Entered => entered;
 
+    // Made on first sleep, so a copy of a template never shares it.
+    PieceSleep? sleep;
+
+    /// <summary>The piece's physics is asleep: the character is far from it.</summary>
+    internal bool Asleep => sleep is { Asleep: true };
+
+    /// <summary>Puts the piece's fixed colliders and bodies to sleep or wakes them; what the run switched off stays off.</summary>
+    internal void SetAsleep(bool asleep)
+    {
+        if (asleep) (sleep ??= new PieceSleep()).Sleep(GameObject);
+        else sleep?.Wake();
+    }
+
+    protected override void OnCloned() => sleep = null;
+
     protected override void Start() => SpawnObstacle();
 
     /// <summary>Draws the obstacles again, places the ad board and puts crumbled blocks back (continue in place).</summary>

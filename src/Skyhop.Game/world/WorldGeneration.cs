@@ -26,6 +26,12 @@ public class WorldGeneration : Component
     /// <summary>When not empty, these pieces are placed in this order instead of the random walk (tools and tests).</summary>
     internal readonly List<WorldBit> forcedChain = new();
 
+    /// <summary>Pieces this far behind the character's piece, or further, sleep.</summary>
+    internal const int AwakeBehind = 1;
+    /// <summary>Pieces this far ahead of the character's piece, or further, sleep; they wake well before the character reaches them.</summary>
+    internal const int AwakeAhead = 2;
+    int awakeFrom = -1, awakeTo = -1;
+
     /// <summary>The placed pieces, in order.</summary>
     internal IReadOnlyList<WorldBit> PlacedBits => _worldBits;
 
@@ -43,6 +49,25 @@ public class WorldGeneration : Component
         _worldBits.Clear();
         for (int i = 0; i < level; i++) _worldBits.Add(generateWorldBit(i, i == level - 1));
         if (ProgressSlider.instance is not null) ProgressSlider.instance.maximumProgress = positionToSpawn.Z;
+        awakeFrom = awakeTo = -1;
+    }
+
+    // Only the pieces around the character keep their physics awake; the rest wake as the character comes near.
+    protected override void Update()
+    {
+        if (_worldBits.Count == 0 || Player.instance is not { } character) return;
+        float z = character.Transform.Position.Z - positionToSpawn.Z + _worldBits.Count * distance;
+        int at = distance > 0 ? (int)MathF.Floor(z / distance) : 0;
+        int from = at - AwakeBehind, to = at + AwakeAhead;
+        if (from == awakeFrom && to == awakeTo) return;
+        awakeFrom = from;
+        awakeTo = to;
+        for (int i = 0; i < _worldBits.Count; i++)
+        {
+            var piece = _worldBits[i];
+            if (piece.IsDestroyed) continue;
+            piece.SetAsleep(i < from || i > to);
+        }
     }
 
     WorldBit generateWorldBit(int i, bool isLastBit)

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Skyhop.Engine;
+using Skyhop.Game;
+
+namespace Skyhop.Bench.World;
+
+/// <summary>
+/// The real game scene at a given level with the character playing through it: it runs, hops on a steady
+/// rhythm with the odd mid-air jump, lands on what it meets, picks up tokens and builds streaks. Hazards are
+/// disarmed (death zones and killing bumpers do nothing) so that a run never ends; where a hop falls short
+/// the character is put down on the next piece, always further on. Short of the flag it starts the level
+/// again from the start block, so that a long benchmark never leaves the level.
+/// </summary>
+public sealed class RealPlay : IDisposable
+{
+    // One hop every 40 frames, held 9 frames; every third hop gets a mid-air jump.
+    const int HopEvery = 40;
+    const int HoldFrames = 9;
+    readonly string folder = Directory.CreateTempSubdirectory("skyhop-bench-").FullName;
+    readonly float lastZ;
+    int frame;
+    int hops;
+
+    public HeadlessHost Host { get; }
+    public int Level { get; }
+    /// <summary>Times the character was put down further on, and times it started again from the start block.</summary>
+    public int Skips { get; private set; }
+    public int Laps { get; private set; }
+
+    public RealPlay(int level, int seed = 5)
+    {
+        Level = level;
+        Log.DebugEnabled = false;
+        GameData.Reset();
+        APIManager.Instance = null;
+        LivesSystem.instance = null;
+        GameManager.instance = null;
+        Player.instance = null;
+        LoginService.CurLoginServiceType = LoginServiceType.GUEST;
+        Host = new HeadlessHost(GameSetup.RegisterScenes, new RuntimeOptions
+        {
+            DataFolder = Path.Combine(folder, "data"),
+            ConfigFolder = Path.Combine(folder, "config"),
+            Seed = seed,
+        });
+        Host.LoadScene(Constants.GAME_SCENE_NAME);
+        Host.Step(); // the home screen's first frame, before the flags are set for the next scene
+        GameData.Instance.Level = level;
+        GameManager.IsPlayImmediately = true;
+        GameManager.IsRestartLevel = true;
+        Host.LoadScene(Constants.GAME_SCENE_NAME);
+        Host.Step();
+        Disarm();
+        lastZ = WorldBuilder.FirstPieceZ + (level - 1) * WorldBuilder.PieceLength;
+    }
+
+    Player Character => Player.instance ?? throw new InvalidOperationException("The run has no character.");
+
+    // Every death zone and killing bumper of the scene loses its bite; nothing else changes.
+    void Disarm()
+    {
+        foreach (var root in Host.Runtime.Scenes.ActiveScene!.RootObjects)
+            foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
+            {
+                var go = t.GameObject;
+                if (go.Tag == "Deathzone") go.Tag = "Untagged";
+                if (go.GetComponent<Bounce>() is { } bounce) EngineObject.Destroy(bounce);
+            }
+        Host.Step();
+    }
+
+    /// <summary>Plays frames.</summary>
+    public void Play(int frames)
+    {
+        for (int i = 0; i < frames; i++) PlayFrame();
+    }
+
+    void PlayFrame()
+    {
+        var character = Character;
+        var at = character.Transform.Position;
+        if (at.Z > lastZ + 4) Restart(new Vector3(0, 0.5f, 0));
+        else if (at.Y < -3 || !character.Enabled) Restart(NextPieceStart(at.Z));
+
+        int beat = frame % HopEvery;
+        if (beat == 0) Host.PointerDown();
+        else if (beat == HoldFrames)
+        {
+            Host.PointerUp();
+            hops++;
+        }
+        else if (beat == HoldFrames + 8 && hops % 3 == 0) Host.PointerDown();
+        else if (beat == HoldFrames + 12 && hops % 3 == 0) Host.PointerUp();
+        frame++;
+        Host.Step();
+    }
+
+    // High above the start of the next piece: it falls onto whatever the piece has there.
+    static Vector3 NextPieceStart(float z)
+    {
+        int piece = (int)MathF.Floor((z - WorldBuilder.FirstPieceZ) / WorldBuilder.PieceLength) + 1;
+        return new Vector3(0, 3f, WorldBuilder.FirstPieceZ + Math.Max(0, piece) * WorldBuilder.PieceLength + 1f);
+    }
+
+    void Restart(Vector3 spot)
+    {
+        if (spot.Z < 1) Laps++;
+        else Skips++;
+        if (spot.Z > lastZ) spot = new Vector3(0, 0.5f, 0);
+        var character = Character;
+        character.Transform.Position = spot;
+        character.Body.Position = spot;
+        character.Body.Velocity = Vector3.Zero;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,63 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Game;
+
+/// <summary>
+/// The physics of one placed piece put to sleep while the character is far from it: its fixed and kinematic
+/// colliders and bodies leave the physics world, so a long level costs a step no more than a short one. What
+/// each was switched to is kept and given back on waking, so zones the run switched off stay off. Bodies that
+/// are moving by themselves (crumbled parts in flight) and their colliders stay awake.
+/// </summary>
+internal sealed class PieceSleep
+{
+    readonly List<Collider> colliders = new();
+    readonly List<Rigidbody> bodies = new();
+    readonly List<bool> colliderWasOn = new();
+    readonly List<bool> bodyWasOn = new();
+    static readonly List<Collider> foundColliders = new();
+    static readonly List<Rigidbody> foundBodies = new();
+
+    public bool Asleep { get; private set; }
+
+    public void Sleep(GameObject piece)
+    {
+        if (Asleep) return;
+        Asleep = true;
+        foundColliders.Clear();
+        foundBodies.Clear();
+        piece.GetComponentsInChildren(foundColliders, includeInactive: true);
+        piece.GetComponentsInChildren(foundBodies, includeInactive: true);
+        for (int i = 0; i < foundBodies.Count; i++)
+        {
+            var body = foundBodies[i];
+            if (!body.IsKinematic) continue;
+            bodies.Add(body);
+            bodyWasOn.Add(body.Enabled);
+            body.Enabled = false;
+        }
+        for (int i = 0; i < foundColliders.Count; i++)
+        {
+            var c = foundColliders[i];
+            if (c.AttachedRigidbody is { IsKinematic: false }) continue;
+            colliders.Add(c);
+            colliderWasOn.Add(c.Enabled);
+            c.Enabled = false;
+        }
+        foundColliders.Clear();
+        foundBodies.Clear();
+    }
+
+    public void Wake()
+    {
+        if (!Asleep) return;
+        Asleep = false;
+        for (int i = 0; i < bodies.Count; i++)
+            if (!bodies[i].IsDestroyed) bodies[i].Enabled = bodyWasOn[i];
+        for (int i = 0; i < colliders.Count; i++)
+            if (!colliders[i].IsDestroyed) colliders[i].Enabled = colliderWasOn[i];
+        bodies.Clear();
+        bodyWasOn.Clear();
+        colliders.Clear();
+        colliderWasOn.Clear();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Skyhop.Engine;
+using Skyhop.Game.Tests.Gameflow;
+
+namespace Skyhop.Game.Tests.World;
+
+/// <summary>Only the pieces around the character keep their physics awake; the others wake as it comes near, as they were.</summary>
+public class PieceSleepTests
+{
+    static GameSceneHost Run(int level)
+    {
+        var game = new GameSceneHost(540, 960, beforeLoad: () =>
+        {
+            WorldBuilder.Layout = null;
+            GameData.Instance.Level = level;
+        });
+        game.StartRun();
+        return game;
+    }
+
+    static IReadOnlyList<WorldBit> Pieces(GameSceneHost game) => game.Manager.worldGeneration!.PlacedBits;
+
+    static void PutDown(GameSceneHost game, int piece)
+    {
+        var spot = new Vector3(0, 3, WorldBuilder.FirstPieceZ + piece * WorldBuilder.PieceLength + 1);
+        game.Character.Body.Position = spot;
+        game.Character.Body.Velocity = Vector3.Zero;
+        game.Host.Step(2);
+    }
+
+    static bool InPhysics(WorldBit piece)
+    {
+        var colliders = piece.GetComponentsInChildren<Collider>(includeInactive: true);
+        return colliders.Any(c => c.IsActiveAndEnabled);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void Pieces_near_the_character_are_awake_and_the_rest_sleep(int at)
+    {
+        var game = Run(12);
+        PutDown(game, at);
+        var pieces = Pieces(game);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            bool near = i >= at - WorldGeneration.AwakeBehind && i <= at + WorldGeneration.AwakeAhead;
+            Assert.Equal(!near, pieces[i].Asleep);
+            Assert.Equal(near, InPhysics(pieces[i]));
+        }
+    }
+
+    [Fact]
+    public void A_zone_the_run_switched_off_stays_off_when_its_piece_wakes_again()
+    {
+        var game = Run(12);
+        var piece = Pieces(game)[1];
+        // Put down just before the piece's entry: a run without presses does not get through the pieces before it.
+        var spot = new Vector3(0, 1, WorldBuilder.FirstPieceZ + WorldBuilder.PieceLength - 1.5f);
+        game.Character.Body.Position = spot;
+        game.Character.Body.Velocity = Vector3.Zero;
+        Assert.True(game.Host.RunUntil(() => piece.Entered, 60 * 20), "The character never entered the first piece.");
+        Assert.False(piece.firstCollider!.Enabled);
+        var others = piece.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.Enabled).ToList();
+
+        PutDown(game, 8);
+        Assert.True(piece.Asleep);
+        // From the next piece on, the first piece is awake again, behind the character.
+        PutDown(game, 2);
+        Assert.False(piece.Asleep);
+        Assert.False(piece.firstCollider.Enabled);
+        Assert.All(others, c => Assert.True(c.Enabled, $"{c.GameObject.Name} stayed off after waking"));
+    }
+
+    [Fact]
+    public void The_character_lands_on_a_piece_it_is_put_down_on_far_ahead()
+    {
+        var game = Run(12);
+        PutDown(game, 9);
+        Assert.True(game.RunUntilLanded(), "The character fell through a piece that had been asleep.");
+        Assert.True(game.Position.Y > -1, $"The character stands at {game.Position}.");
+    }
+}
