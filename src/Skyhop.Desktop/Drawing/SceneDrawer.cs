@@ -27,6 +27,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly LabelDrawer labels;
     readonly List<(float Depth, MeshRenderer Renderer)> seeThrough = new();
     readonly List<MeshRenderer> unlit = new();
+    readonly RenderOffsets offsets = new();
 
     public SceneDrawer(TextPainter painter, GameFont font) => labels = new LabelDrawer(painter, font);
 
@@ -46,6 +47,7 @@ public sealed unsafe class SceneDrawer : IDisposable
 
         var view = ViewFrame.From(camera, runtime.ScreenWidth / (float)Math.Max(1, runtime.ScreenHeight));
         view.Begin();
+        offsets.Begin(runtime);
 
         // Solid things first, writing depth.
         light.Begin();
@@ -92,7 +94,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         {
             var r = renderers[i];
             var m = r.Transform.LocalToWorld;
-            var centre = m.Translation;
+            var centre = m.Translation + offsets.For(r.Transform);
             if (!view.InView(centre, BoundingRadius(r.Shape, m)))
             {
                 CulledCount++;
@@ -130,6 +132,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         var material = r.SharedMaterial;
         var color = SurfaceColor(material);
         var model = r.Transform.LocalToWorld;
+        model.Translation += offsets.For(r.Transform);
         // The engine's cylinder and capsule are twice as tall as the unit meshes drawn for them.
         if (r.Shape == MeshShape.Cylinder) model = Matrix4x4.CreateScale(1f, 2f, 1f) * model;
         else if (r.Shape == MeshShape.Capsule) model = Matrix4x4.CreateScale(2f) * model;

@@ -125,6 +125,7 @@ public sealed class Runtime
             finally { Clock.InPhysicsStep = false; }
             RunPendingStarts();
         }
+        Physics.StepFraction = (float)Math.Clamp(physicsTime / step, 0, 1);
 
         RunPendingStarts();
         foreach (var c in updates.Begin())

@@ -15,7 +15,7 @@ namespace Skyhop.Engine;
 /// Everything runs in registration order with no hashing of objects, so the same inputs give the same
 /// bits in every process.
 /// </remarks>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
@@ -80,7 +80,13 @@ public sealed class PhysicsWorld
             ReadPoses();
             solver.BeginStep(dt);
             for (int i = 0; i < bodies.Count; i++)
-                if (!bodies[i].IsKinematic) solver.Resolve(bodies[i]);
+            {
+                var body = bodies[i];
+                if (body.IsKinematic) continue;
+                var from = body.Transform.Position;
+                solver.Resolve(body);
+                NoteStepMotion(body, from);
+            }
             contacts.Gather(dt, solver.Hits);
             Settle(dt);
             StepCount++;

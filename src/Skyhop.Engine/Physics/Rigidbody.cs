@@ -15,7 +15,7 @@ namespace Skyhop.Engine;
 /// Rotation is simple: a body that does not freeze its rotation turns with its angular velocity, but
 /// contacts never make it turn. Bodies never sleep.
 /// </remarks>
-public sealed class Rigidbody : Component
+public sealed partial class Rigidbody : Component
 {
     float mass = 1f;
     bool kinematic;
@@ -43,6 +43,7 @@ public sealed class Rigidbody : Component
             if (kinematic == value) return;
             kinematic = value;
             ClearPending();
+            ForgetStepMotion();
             if (value)
             {
                 Velocity = Vector3.Zero;
@@ -71,6 +72,7 @@ public sealed class Rigidbody : Component
         {
             Transform.Position = value;
             lastPosition = Transform.Position;
+            ForgetStepMotion();
             world?.Teleported(this);
         }
     }

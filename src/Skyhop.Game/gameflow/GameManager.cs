@@ -205,6 +205,7 @@ public partial class GameManager : Component
             foreach (var o in objectsToDisableOnRespawn) o?.SetActive(false);
             foreach (var o in objectsToEnableOnRespawn) o.SetActive(true);
             play();
+            LevelBanner.instance?.ShowLevelStart(level);
             Prefs.SetInt("LevelUpScore", 0);
         }
         IsPlayImmediately = false;

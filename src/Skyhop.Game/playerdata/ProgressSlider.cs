@@ -14,7 +14,10 @@ public class ProgressSlider : Component
     public float currentProgress;
     /// <summary>The distance at which the level is complete.</summary>
     public float maximumProgress;
+    /// <summary>Where the run starts (the character's start z): the bar is empty there.</summary>
+    public float minimumProgress;
     public int currentLevel;
+    bool finished;
 
     public float percentageCompleted => currentProgress / maximumProgress * 100;
 
@@ -42,10 +45,17 @@ public class ProgressSlider : Component
         updateLevelTexts();
     }
 
-    public void updateProgressBar() => updateProgressBar(currentProgress, maximumProgress);
+    public void updateProgressBar() => updateProgressBar(currentProgress - minimumProgress, maximumProgress - minimumProgress);
+
+    /// <summary>The flag is reached: the bar is full, and stays full while the character runs out past it.</summary>
+    public void fillToEnd()
+    {
+        finished = true;
+        updateProgressBar(1, 1);
+    }
 
     public void updateProgressBar(float currentProgress, float maximumProgress)
     {
-        if (progressSlider is not null) progressSlider.Value = currentProgress / maximumProgress;
+        if (progressSlider is not null) progressSlider.Value = finished ? 1 : currentProgress / maximumProgress;
     }
 }

@@ -13,7 +13,12 @@ public static class HomeScreenBuilder
         // Title and tagline hang from the top, level and Play stand on the bottom: both fit a landscape screen too.
         // In portrait the title sits lower, clear of the buttons in the top-left corner; in landscape it moves up.
         var titleGroup = UiBuilder.Node(home, "TitleGroup").Stretch();
-        titleGroup.GameObject.AddComponent<LandscapeShift>(s => s.offset = new Vector2(0, 130));
+        // On a nearly square screen it rises a little, so the tagline clears the level line above Play.
+        titleGroup.GameObject.AddComponent<LandscapeShift>(s =>
+        {
+            s.offset = new Vector2(0, 130);
+            s.squareOffset = new Vector2(0, 50);
+        });
         UiParts.ShadowedLabel(titleGroup, "Title", "SKYHOP", SceneStyle.TitleSize, Color.White, new Vector2(1000, 240), UiAnchor.Top, new Vector2(0, -300));
         // The tagline sits on a dark pill: cream text alone is lost on the light skies.
         UiParts.Pill(titleGroup, "TaglinePill", UiAnchor.Top, new Vector2(0, -550), new Vector2(780, 76));
@@ -23,10 +28,17 @@ public static class HomeScreenBuilder
         // In landscape the level and Play move right, clear of the character on the start block.
         var playGroup = UiBuilder.Node(home, "PlayGroup").Stretch();
         playGroup.GameObject.AddComponent<LandscapeShift>(s => s.offset = new Vector2(380, 0));
-        UiBuilder.Label(playGroup, "LevelCaption", "LEVEL", SceneStyle.TextSize, SceneStyle.Cream, TextAlign.Right,
-            new Vector2(300, 80), UiAnchor.Bottom, new Vector2(-155, 410));
-        manager.levelText = UiParts.ShadowedLabel(playGroup, "LevelText", "1", SceneStyle.BigTextSize + 8, Color.White, new Vector2(300, 90),
-            UiAnchor.Bottom, new Vector2(155, 412), TextAlign.Left);
+        // "LEVEL 1" stands as one line centred over Play.
+        var levelRow = UiBuilder.Node(playGroup, "LevelRow").Place(UiAnchor.Bottom, new Vector2(0, 400), new Vector2(620, 90));
+        var caption = UiBuilder.Label(levelRow, "LevelCaption", "LEVEL", SceneStyle.TextSize, SceneStyle.Cream, TextAlign.Right,
+            new Vector2(300, 80), UiAnchor.Center, new Vector2(-160, -1));
+        manager.levelText = UiParts.ShadowedLabel(levelRow, "LevelText", "1", SceneStyle.BigTextSize + 8, Color.White, new Vector2(300, 90),
+            UiAnchor.Center, new Vector2(160, 1), TextAlign.Left);
+        levelRow.GameObject.AddComponent<CentredPair>(p =>
+        {
+            p.caption = caption;
+            p.value = manager.levelText;
+        });
 
         var play = UiParts.BigButton(playGroup, "Play", "PLAY", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark, UiAnchor.Bottom, new Vector2(0, 200),
             new Vector2(540, 190), 100);

@@ -122,10 +122,11 @@ public static class PanelsBuilder
 
     static Label BestPill(UiRect body, Vector2 position)
     {
-        var pill = UiBuilder.Image(body, "BestPill", SceneStyle.Ink, new Vector2(300, 90), UiAnchor.Top, position, cornerRadius: 45);
+        // The popup's best is the best level reached; the top bar's is the best score.
+        var pill = UiBuilder.Image(body, "BestPill", SceneStyle.Ink, new Vector2(400, 90), UiAnchor.Top, position, cornerRadius: 45);
         UiBuilder.Image(pill, "Star", SceneStyle.Sunny, new Vector2(60), UiAnchor.Left, new Vector2(22, 0), sprite: PanelSprites.Star);
-        UiBuilder.Label(pill, "BestCaption", "BEST", SceneStyle.SmallTextSize - 6, SceneStyle.Sunny, TextAlign.Left,
-            new Vector2(110, 70), UiAnchor.Left, new Vector2(92, 2));
+        UiBuilder.Label(pill, "BestCaption", "BEST LEVEL", SceneStyle.SmallTextSize - 6, SceneStyle.Sunny, TextAlign.Left,
+            new Vector2(210, 70), UiAnchor.Left, new Vector2(92, 2));
         return UiBuilder.Label(pill, "Best", "0", SceneStyle.TextSize, Color.White, TextAlign.Right, new Vector2(100, 80), UiAnchor.Right, new Vector2(-28, 2));
     }
 
@@ -363,7 +364,8 @@ public static class PanelsBuilder
     static void OpenButtons(Canvas canvas, GameManager manager)
     {
         // A plus just under the right end of the hearts box opens the add-hearts panel; it clears the box and its refill countdown.
-        if (manager.heartPanel?.GetComponent<UiRect>() is { } hearts)
+        // It hangs in the layer under the popups, at the hearts box's place.
+        if (canvas.Transform.Find(TopBarBuilder.TopBarButtons)?.Find(TopBarBuilder.HeartsSlot)?.GameObject.GetComponent<UiRect>() is { } hearts)
         {
             var plus = RoundButton(hearts, "AddHearts", PanelSprites.Plus, SceneStyle.PlayGreen, SceneStyle.PlayGreenDark, UiAnchor.BottomRight,
                 new Vector2(0, -82), 72);

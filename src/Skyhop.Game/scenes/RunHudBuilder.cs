@@ -34,8 +34,21 @@ public static class RunHudBuilder
         manager.countDownText = UiParts.ShadowedLabel(hud, "CountDown", "3", 320, Color.White, new Vector2(500, 400), UiAnchor.Center, new Vector2(0, 120));
         manager.countDownText.GameObject.SetActive(false);
 
+        BuildLevelBanner(canvas);
+
         hud.GameObject.SetActive(false);
         return hud.GameObject;
+    }
+
+    // Just under the level bar and above the character's head in every orientation; outside the run's display so it also shows while that is hidden.
+    static void BuildLevelBanner(Canvas canvas)
+    {
+        var node = UiBuilder.Node(canvas, "LevelBanner").Place(UiAnchor.Top, new Vector2(0, -480), new Vector2(900, 170));
+        var banner = node.GameObject.AddComponent<LevelBanner>();
+        banner.fade = UiBuilder.Fade(node, 0);
+        banner.fade.BlocksRaycasts = false;
+        banner.title = UiParts.ShadowedLabel(node, "LevelBannerTitle", "", SceneStyle.BigTextSize - 6, Color.White, new Vector2(900, 100), UiAnchor.Top, new Vector2(0, 0));
+        banner.detail = UiParts.ShadowedLabel(node, "LevelBannerDetail", "", SceneStyle.SmallTextSize + 4, SceneStyle.Sunny, new Vector2(900, 64), UiAnchor.Top, new Vector2(0, -100));
     }
 
     static Label LevelBadge(UiRect parent, string name, Vector2 anchor, Color disc)

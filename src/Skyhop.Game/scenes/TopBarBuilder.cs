@@ -6,6 +6,9 @@ namespace Skyhop.Game;
 /// <summary>The bar along the top that both the home screen and the run show: hearts with the refill countdown, the best score, the tokens.</summary>
 public static class TopBarBuilder
 {
+    /// <summary>The layer of the buttons under the bar, and in it the place of the hearts box (the add-hearts plus hangs from it).</summary>
+    public const string TopBarButtons = "TopBarButtons", HeartsSlot = "HeartsSlot";
+
     public static void Build(Canvas canvas, GameManager manager)
     {
         var bar = UiBuilder.Group(canvas, "TopBar");
@@ -21,7 +24,7 @@ public static class TopBarBuilder
         manager.heartPanel = hearts.GameObject;
 
         var best = UiParts.Pill(bar, "Best", UiAnchor.Top, new Vector2(0, -40), new Vector2(260, 116));
-        UiBuilder.Label(best, "BestCaption", "BEST", SceneStyle.SmallTextSize - 6, SceneStyle.Sunny, TextAlign.Center,
+        UiBuilder.Label(best, "BestCaption", "BEST SCORE", SceneStyle.SmallTextSize - 8, SceneStyle.Sunny, TextAlign.Center,
             new Vector2(240, 50), UiAnchor.Top, new Vector2(0, -10));
         manager.highScoreText = UiBuilder.Label(best, "BestText", "0", SceneStyle.TextSize, Color.White, TextAlign.Center,
             new Vector2(240, 66), UiAnchor.Bottom, new Vector2(0, 10));
@@ -34,7 +37,12 @@ public static class TopBarBuilder
             new Vector2(196, 90), UiAnchor.Left, new Vector2(120, 6));
         manager.coinsText.GameObject.AddComponent<FitTextWidth>();
 
-        var detail = UiParts.IconButton(bar, "CoinDetail", GameSprites.PurpleToken, SceneStyle.Violet, UiAnchor.TopRight, new Vector2(-36, -170), 90);
+        // The buttons that hang under the bar are drawn under every popup, while the bar itself stays above the
+        // popups' dimmer: they get a layer of their own, built before the popups.
+        var under = UiBuilder.Group(canvas, TopBarButtons);
+        UiBuilder.Node(under, HeartsSlot).Place(UiAnchor.TopLeft, new Vector2(36, -40), new Vector2(360, 116));
+
+        var detail = UiParts.IconButton(under, "CoinDetail", GameSprites.PurpleToken, SceneStyle.Violet, UiAnchor.TopRight, new Vector2(-36, -170), 90);
         detail.OnClick += manager.OpenPopupCoinDetail;
         manager.buttonCoinDetail = detail.GameObject;
     }

@@ -44,8 +44,11 @@ public class Player : Component
     bool isHolding;
     // The press now going on was taken by the character (not by a button); only its release arms the mid-air jump.
     bool pressTaken;
-    // The press was let go inside the frame it began; it is released right after its one jump step.
+    // The press was let go before any physics step had pushed for it (a tap inside one frame, or a short press
+    // whose frames had no physics step); it is released right after its one jump step.
     bool releaseAfterStep;
+    // A physics step has pushed for the press now going on.
+    bool pressStepped;
     int pausedFrame = -1;
     // The body was stopped by a pause of the run, with this velocity, and moves on with it when the run resumes.
     bool heldStill;
@@ -127,13 +130,15 @@ public class Player : Component
         {
             isHolding = true;
             pressTaken = true;
+            pressStepped = false;
         }
 
         if (Input.GetPrimaryUp() && pressTaken)
         {
-            // A press let go inside the frame it began (a quick tap, a scripted key) has not had its jump step yet:
-            // it keeps the press for the next physics step, and the release follows that step.
-            if (Input.GetPrimaryDown()) releaseAfterStep = true;
+            // Physics steps come before this frame work and not every frame has one, so a press let go in the frame
+            // it began, or a frame or two later, may not have had its jump step yet: it keeps the press for the next
+            // physics step, and the release follows that step. Every press the character takes gives a jump step.
+            if (isHolding && !pressStepped) releaseAfterStep = true;
             else releasePress();
         }
         else if (isGrounded)
@@ -162,6 +167,7 @@ public class Player : Component
         // A hold waits out a pause of the run: the body stands still and takes no force.
         if (!isHolding || heldStill) return;
         jump();
+        pressStepped = true;
         isWallJump = false;
         lastJumpTimer = 0;
         if (releaseAfterStep) releasePress();
@@ -184,6 +190,11 @@ public class Player : Component
     }
 
     /// <summary>The jump step of a hold: the first step pushes with the jump force, every further one with the filling force.</summary>
+    /// <remarks>
+    /// After the first step the jump force is already the filling force, whether the hold goes on or not: a hold
+    /// of one step (a tap) leaves the force where a longer hold leaves it, so a third press in the air only pushes
+    /// gently instead of jumping in full again. Only a landing or the first release gives the full force back.
+    /// </remarks>
     public void jump()
     {
         float force;
@@ -195,6 +206,7 @@ public class Player : Component
         }
         jumped = true;
         makeTheJump(force, false);
+        jumpForce = jumpForceFilling;
     }
 
     /// <summary>One jump step: a full jump zeroes the fall and counts for the streak; a wall jump turns the run about.</summary>

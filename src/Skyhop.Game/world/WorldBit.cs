@@ -227,6 +227,8 @@ public class WorldBit : Component
 
         var manager = GameManager.instance;
         manager?.DeactiveCameraMovement();
+        ProgressSlider.instance?.fillToEnd();
+        int scoreAtFlag = manager?.score ?? 0;
         var player = character.GameObject.GetComponent<Player>();
         var body = character.GameObject.GetComponent<Rigidbody>();
 
@@ -243,6 +245,10 @@ public class WorldBit : Component
                 if (manager.score > before)
                     TextMeshSpawner.instance?.spawnText("+" + (manager.score - before), p + BonusLabelOffset, BonusLabelRotation, 0.5f, 3f);
             }
+        }
+        if (manager is not null) LevelBanner.instance?.ShowLevelComplete(manager.level, manager.score - scoreAtFlag, manager.score);
+        if (h > 2)
+        {
             yield return BonusPause;
             while (true)
             {

@@ -5,7 +5,8 @@ namespace Skyhop.Game;
 
 /// <summary>
 /// Builds the level of the game scene once: level L is L − 1 pieces chained by their follow-up lists,
-/// then the level-end piece, <see cref="distance"/> apart along z.
+/// then the level-end piece, <see cref="distance"/> apart along z. The progress bar's length is the distance
+/// to the flag's zone.
 /// </summary>
 public class WorldGeneration : Component
 {
@@ -48,8 +49,20 @@ public class WorldGeneration : Component
     {
         _worldBits.Clear();
         for (int i = 0; i < level; i++) _worldBits.Add(generateWorldBit(i, i == level - 1));
-        if (ProgressSlider.instance is not null) ProgressSlider.instance.maximumProgress = positionToSpawn.Z;
+        if (ProgressSlider.instance is { } bar)
+        {
+            bar.maximumProgress = FinishZ();
+            if (Player.instance is { } character) bar.minimumProgress = character.StartPosition.Z;
+        }
         awakeFrom = awakeTo = -1;
+    }
+
+    // The bar is full where the level ends for the player: at the near face of the flag's zone, not at the end
+    // of the last piece's slot (which lies well past the flag).
+    float FinishZ()
+    {
+        var flagZone = _worldBits.Count > 0 ? _worldBits[^1].secondCollider : null;
+        return flagZone is not null ? flagZone.Bounds.Min.Z : positionToSpawn.Z;
     }
 
     // Only the pieces around the character keep their physics awake; the rest wake as the character comes near.

@@ -4,6 +4,38 @@ namespace Skyhop.Game.Tests.Gameflow;
 
 public class HomeScreenTests
 {
+    // The screen span of a one-line label's text: left, right, top, bottom.
+    static (float Left, float Right, float Top, float Bottom) TextSpan(string name)
+    {
+        var label = GameObject.Find(name)!.GetComponent<Label>()!;
+        var line = label.Lines[0];
+        return (line.Position.X, line.Position.X + line.Width, line.Position.Y, line.Position.Y + label.ScreenLineHeight);
+    }
+
+    [Theory]
+    [InlineData(540, 960, "1")]
+    [InlineData(960, 540, "1")]
+    [InlineData(800, 800, "1")]
+    [InlineData(800, 800, "128")]
+    [InlineData(720, 1280, "27")]
+    public void TheLevelLineIsCentredOverPlayAndClearOfTheTagline(int width, int height, string level)
+    {
+        var game = new GameSceneHost(width, height);
+        game.Manager.levelText!.Text = level;
+        game.Host.Step(2);
+
+        var caption = TextSpan("LevelCaption");
+        var number = TextSpan("LevelText");
+        var play = GameObject.Find("Play")!.GetComponent<UiRect>()!.ScreenRect;
+        float centre = (caption.Left + number.Right) / 2f;
+        Assert.InRange(centre - play.Center.X, -3f, 3f);
+
+        var tagline = GameObject.Find("TaglinePill")!.GetComponent<UiRect>()!.ScreenRect;
+        float top = MathF.Min(caption.Top, number.Top);
+        Assert.True(tagline.YMax <= top, $"at {width}x{height} the tagline ends at {tagline.YMax}, the level line starts at {top}");
+        Assert.True(MathF.Max(caption.Bottom, number.Bottom) <= play.Y, $"the level line runs into Play: {caption} {number} {play}");
+    }
+
     [Fact]
     public void TheGearOpensTheSwitchesAndClosesThemAgain()
     {

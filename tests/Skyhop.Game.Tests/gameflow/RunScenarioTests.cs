@@ -113,19 +113,87 @@ public class RunScenarioTests
         Assert.Equal(streak, game.Character.currentPerfectStreak);
     }
 
-    [Fact]
-    public void AThirdHoldInTheAirOnlyPushesGently()
+    // Frames held before the release; 0 is a press and release inside one frame. Two frames follow the release,
+    // so a physics step (one every 0.02 s) has come after it.
+    static void Press(GameSceneHost game, int frames)
+    {
+        game.Host.PointerDown();
+        if (frames > 0) game.Host.Step(frames);
+        game.Host.PointerUp();
+        game.Host.Step(2);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void AThirdPressInTheAirOnlyPushesGentlyHoweverShortTheMidAirOneWas(int midAirFrames)
     {
         var game = new GameSceneHost();
         game.StartRun();
         game.Hold(0.02f);
         game.Host.Step(10);
-        game.Hold(0.1f);
+        Press(game, midAirFrames);
         Assert.Equal(game.Character.jumpForceFilling, game.Character.jumpForce);
         Assert.True(game.Host.RunUntil(() => game.Character.Body.Velocity.Y < -5, 120));
 
-        game.Hold(0.05f);
-        Assert.True(game.Character.Body.Velocity.Y < 0, "a third hold gave a full jump");
+        Press(game, 3);
+        Assert.True(game.Character.Body.Velocity.Y < 0, "a third press gave a full jump");
+    }
+
+    [Fact]
+    public void TapsFourTimesASecondClimbNoHigherThanAJumpAndItsMidAirJump()
+    {
+        float PeakOfTwoTaps()
+        {
+            var game = new GameSceneHost();
+            game.StartRun();
+            float ground = game.Position.Y;
+            Press(game, 0);
+            game.Host.Step(14);
+            Press(game, 0);
+            return game.PeakUntilLanded() - ground;
+        }
+
+        var game = new GameSceneHost();
+        game.StartRun();
+        float start = game.Position.Y;
+        float peak = start;
+        for (int tap = 0; tap < 12; tap++)
+        {
+            Press(game, 0);
+            for (int i = 0; i < 14; i++)
+            {
+                game.Host.Step();
+                peak = MathF.Max(peak, game.Position.Y);
+            }
+        }
+        // The later taps in the air still push gently (the filling force), which may lift the arc a little.
+        float two = PeakOfTwoTaps();
+        Assert.True(peak - start <= two + 0.5f, $"taps climbed {peak - start}, a jump and its mid-air jump {two}");
+    }
+
+    public static TheoryData<int> StartFrames() => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11];
+
+    // Physics steps at 50 a second and frames at 60, so a short press may fall in frames without a step.
+    [Theory]
+    [MemberData(nameof(StartFrames))]
+    public void EveryShortPressJumpsAndATapJumpsExactlyAsTheShortestHold(int startFrame)
+    {
+        float Peak(int heldFrames)
+        {
+            var game = new GameSceneHost();
+            game.StartRun();
+            game.Host.Step(startFrame);
+            float ground = game.Position.Y;
+            Press(game, heldFrames);
+            return game.PeakUntilLanded() - ground;
+        }
+
+        float tap = Peak(0), oneFrame = Peak(1), twoFrames = Peak(2);
+        Assert.True(tap > 1f, $"the tap was lost: {tap}");
+        Assert.Equal(oneFrame, tap, 4);
+        Assert.True(twoFrames >= tap - 1e-4f, $"a two-frame press rose {twoFrames}, a tap {tap}");
     }
 
     [Fact]
