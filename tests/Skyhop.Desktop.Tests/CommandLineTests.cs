@@ -44,7 +44,7 @@ public class CommandLineTests
         {
             // A placeholder after the name (DIR, N, FILE, WxH) asks for a value of that shape.
             string? value = words.Length > 1 && words[1].Length > 0 && words[1].All(c => c == 'x' || char.IsUpper(c))
-                ? words[1] switch { "N" => "3", "WxH" => "300x400", "URL" => "http://127.0.0.1:5080/", _ => "somewhere" }
+                ? words[1] switch { "N" => "3", "WxH" => "300x400", "URL" => "http://127.0.0.1:5080/", "SETTINGS" => "fill=0.5", _ => "somewhere" }
                 : null;
             string[] args = value is null ? [words[0]] : [words[0], value];
             if (words[0] == "--headless") args = [.. args, "--frames", "3"];
@@ -54,6 +54,22 @@ public class CommandLineTests
         Assert.Contains("--verbose", seen);
         Assert.Contains("--data-dir", seen);
     }
+
+    [Theory]
+    [InlineData("--ads fill=0.8,latency=1.5,fail-play=0.1", 0.8, 1.5, 0.1)]
+    [InlineData("--ads=fill=0", 0.0, 1.0, 0.0)]
+    public void The_ads_switch_sets_the_house_ads(string line, double fill, double latency, double failPlay)
+    {
+        var ads = CommandLine.Parse(line.Split(' ')).Ads!;
+        Assert.Equal((fill, latency, failPlay), (ads.Fill, ads.Latency, ads.FailPlay));
+    }
+
+    [Theory]
+    [InlineData("--ads fill=2")]
+    [InlineData("--ads loud")]
+    [InlineData("--ads")]
+    public void An_unreadable_ads_switch_is_refused_with_its_reason(string line) =>
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
 
     [Fact]
     public void Headless_runs_in_fixed_steps()

@@ -54,7 +54,7 @@ public static class AppMain
         if (options.Server is not null) Skyhop.Game.ServerSettings.Current.UseServer(options.Server);
         try
         {
-            var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game();
+            var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game(options.Ads, options.Seed);
             if (options.Headless) HeadlessRun.Run(options, entry, script);
             else WindowRun.Run(options, entry, script);
             return 0;

@@ -21,6 +21,8 @@ public static class CommandLine
           --headless         run without a window, in fixed steps, as fast as possible (needs --frames)
           --size WxH         start with another window size (default 540x960)
           --showcase         show the scene of every drawable kind instead of the game
+          --ads SETTINGS     the house ads: off, offline, fill=0..1, latency=SECONDS,
+                             fail-load=0..1, fail-play=0..1 (for example fill=0.8,latency=1.5)
           --verbose          also show debug lines, Raylib's info lines and ALSA's messages
           --server URL       use the game server at URL (default from server-settings.json)
           --write-icons DIR  write the application icon (skyhop-256.png, skyhop-512.png) into DIR and quit
@@ -60,6 +62,10 @@ public static class CommandLine
                     options = options with { Width = width, Height = height };
                     break;
                 case "--showcase": NoValue(); options = options with { Showcase = true }; break;
+                case "--ads":
+                    if (!Game.HouseAdSettings.TryParse(Value(), out var ads, out var adsError)) throw new CommandLineException($"--ads: {adsError}");
+                    options = options with { Ads = ads };
+                    break;
                 case "--verbose": NoValue(); options = options with { Verbose = true }; break;
                 case "--server": options = options with { Server = ServerUrl(Value()) }; break;
                 case "--write-icons": options = options with { WriteIcons = Path.GetFullPath(NonEmpty(name, Value())) }; break;

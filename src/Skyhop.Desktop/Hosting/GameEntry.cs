@@ -14,7 +14,7 @@ public sealed record GameEntry(string Name, Action<SceneManager> RegisterScenes,
     /// Looked up by name so that the host also runs while the game assembly has no entry yet;
     /// without one it falls back to the showcase.
     /// </summary>
-    public static GameEntry Game()
+    public static GameEntry Game(Skyhop.Game.HouseAdSettings? ads = null, int? seed = null)
     {
         var setup = Type.GetType("Skyhop.Game.GameSetup, Skyhop.Game", throwOnError: false);
         var register = setup?.GetMethod("RegisterScenes", BindingFlags.Public | BindingFlags.Static, [typeof(SceneManager)]);
@@ -25,6 +25,21 @@ public sealed record GameEntry(string Name, Action<SceneManager> RegisterScenes,
             HostLog.Info("the game has no GameSetup yet; showing the showcase.");
             return Showcase;
         }
-        return new GameEntry("game", scenes => register.Invoke(null, [scenes]), firstScene);
+        var adSettings = ads ?? AdSettingsFromEnvironment();
+        return new GameEntry("game", scenes =>
+        {
+            register.Invoke(null, [scenes]);
+            // The house ads stand in for the phone's ad network; "off" leaves the game without one.
+            if (adSettings.Enabled) Skyhop.Game.HouseAdNetwork.Install(adSettings, seed);
+        }, firstScene);
+    }
+
+    /// <summary>The setting SKYHOP_ADS (same text as --ads); an unreadable one is reported and the defaults are used.</summary>
+    public static Skyhop.Game.HouseAdSettings AdSettingsFromEnvironment()
+    {
+        var text = Environment.GetEnvironmentVariable("SKYHOP_ADS");
+        if (Skyhop.Game.HouseAdSettings.TryParse(text, out var settings, out var error)) return settings;
+        HostLog.Warning($"SKYHOP_ADS: {error} The house ads use their defaults.");
+        return Skyhop.Game.HouseAdSettings.Default;
     }
 }

@@ -30,6 +30,8 @@ public sealed record HostOptions
     /// <summary>The console also shows Debug lines and Raylib's info lines.</summary>
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    /// <summary>The house ads' settings from --ads; null takes the setting SKYHOP_ADS, else the defaults.</summary>
+    public Game.HouseAdSettings? Ads { get; init; }
     /// <summary>The game server's base address, over the settings file and the environment.</summary>
     public string? Server { get; init; }
     /// <summary>Folder to write the application icon into instead of running the game.</summary>

@@ -21,8 +21,6 @@ public sealed class SaveGameManager
     public const string KEY_PLAYER_NEXT_HEART = "Player's Next Heart";
     const string GuestUserID = "Local User";
     const int GuestHeartsAtFirstStart = 10;
-    const int GuestWatchAdsTokenAmount = 15;
-    const float GuestDelayShowInterstitial = 150;
     // From this supporter tier up banner and interstitial ads are off.
     const int AdFreeSupporterLevel = 3;
 
@@ -147,9 +145,8 @@ public sealed class SaveGameManager
     {
         if (IsGuest)
         {
-            Constants.WatchAdsTokenAmount = GuestWatchAdsTokenAmount;
+            AdsManager.ApplyAccount(infor.SupporterLevel, AdsManager.GuestTimeShowAds, AdsManager.GuestTokenPerAds);
             _ = new TokenSpawnManager(Constants.DEFAULT_PERCENT_APPEAR_PURPLE_TOKEN, Constants.DEFAULT_PERCENT_APPEAR_YELLOW_TOKEN);
-            InterstitialAdModule.DelayShowInterstitial = GuestDelayShowInterstitial;
             return;
         }
         if (!string.IsNullOrEmpty(infor.ReferralLink)) referralLink = infor.ReferralLink;

@@ -61,7 +61,7 @@ public static class MainScene
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
         DialogBuilder.Toast(canvas);
-        SafeAreaRoot.Wrap(canvas);
+        SafeAreaRoot.Wrap(canvas).GameObject.AddComponent<BannerSpace>();
     }
 
     // Opened straight from a host (no loading scene): the app-wide services and a guest's data.

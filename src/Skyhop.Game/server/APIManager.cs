@@ -165,8 +165,8 @@ public class APIManager : Component
         Log.Debug("Show Video Reward Ads");
         OnRewardVideoCompleted = onComplete;
         OnRewardVideoFailed = onFailed;
-        // No ad network is connected yet, so no video is ever ready.
-        onFailed();
+        if (AdsManager.Instance is { } ads) ads.RequestShowRewardedAds(onComplete, onFailed);
+        else onFailed();
     }
 
     static byte[] Json(object record) => PlainJson.SerializeToUtf8Bytes(record);

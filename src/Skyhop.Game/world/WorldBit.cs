@@ -99,7 +99,10 @@ public class WorldBit : Component
     public void ActiveBanner()
     {
         if (adPosPosition is null) return;
-        // The boards come with the in-world ads: until the ad container hands them out the anchor stays empty.
+        var container = GameManager.instance?.adMixContainer;
+        if (container?.GetFreeBanner() is not { } board) return;
+        board.Position = adPosPosition.Position;
+        container.CountID();
     }
 
     void SpawnObstacle() => SpawnObstacle(GameRandom.Range(0, 101));

@@ -84,6 +84,10 @@ public sealed class GameSceneHost
         APIManager.Instance = null;
         LivesSystem.instance = null;
         AdsManager.Instance = null;
+        AdsManager.ResetAccount();
+        AdSdk.Current = null;
+        AdMixContainer.Instance = null;
+        InterstitialAdModule.DelayShowInterstitial = 150;
         TrackingManager.Instance = null;
         ReviewController.Instance = null;
         SoundManager.instance = null;

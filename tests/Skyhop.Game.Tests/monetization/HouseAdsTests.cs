@@ -1,0 +1,172 @@
+using Skyhop.Engine;
+
+namespace Skyhop.Game.Tests.Monetization;
+
+public class HouseAdsTests
+{
+    [Theory]
+    [InlineData("", true, 1.0, 1.0, 0.0, 0.0, false)]
+    [InlineData("fill=0.8,latency=1.5,fail-play=0.1", true, 0.8, 1.5, 0.0, 0.1, false)]
+    [InlineData(" fill = 0 , fail-load=1 ", true, 0.0, 1.0, 1.0, 0.0, false)]
+    [InlineData("off", false, 1.0, 1.0, 0.0, 0.0, false)]
+    [InlineData("offline,latency=0", true, 1.0, 0.0, 0.0, 0.0, true)]
+    public void TheSettingsTextIsRead(string text, bool enabled, double fill, double latency, double failLoad, double failPlay, bool offline)
+    {
+        Assert.True(HouseAdSettings.TryParse(text, out var s, out var error), error);
+        Assert.Equal((enabled, fill, latency, failLoad, failPlay, offline), (s.Enabled, s.Fill, s.Latency, s.FailLoad, s.FailPlay, s.Offline));
+    }
+
+    [Theory]
+    [InlineData("fill=1.5")]
+    [InlineData("fill=-0.1")]
+    [InlineData("fill=NaN")]
+    [InlineData("latency=abc")]
+    [InlineData("latency=1e9")]
+    [InlineData("fail-play")]
+    [InlineData("off=1")]
+    [InlineData("volume=3")]
+    [InlineData("fill=0.5,,=")]
+    public void AnUnreadableSettingsTextGivesTheReasonAndTheDefaults(string text)
+    {
+        Assert.False(HouseAdSettings.TryParse(text, out var s, out var error));
+        Assert.NotEmpty(error);
+        Assert.Equal(HouseAdSettings.Default, s);
+    }
+
+    sealed class Network
+    {
+        public Network(string settings, float frameTime = 1f / 60f)
+        {
+            AdsHost.ResetAds();
+            Host = new HeadlessHost(frameTime: frameTime);
+            Assert.True(HouseAdSettings.TryParse(settings, out var parsed, out var error), error);
+            Ads = HouseAdNetwork.Install(parsed, seed: 3);
+            Ads.backgroundImpressions = false;
+            Manager = new GameObject("Ads").AddComponent<AdsManager>();
+            Host.Step();
+        }
+
+        public HeadlessHost Host { get; }
+        public HouseAdNetwork Ads { get; }
+        public AdsManager Manager { get; }
+        public List<string> Outcomes { get; } = new();
+
+        public void ShowVideo() => Manager.RequestShowRewardedAds(() => Outcomes.Add("rewarded"), () => Outcomes.Add("failed"));
+        public void Click(string name) => Host.Click(name);
+        public bool OnScreen(string name) => Host.Runtime.Ui.TryGetClickPoint(name, out _);
+    }
+
+    [Fact]
+    public void AVideoLoadsAfterTheLatencyAndGrantsItsRewardAfterTheCountdownWithTheGameStoppedUnderIt()
+    {
+        var n = new Network("latency=1.5");
+        n.Host.RunSeconds(1.4f);
+        Assert.False(n.Manager.IsHaveRewardVideo());
+        n.Host.RunSeconds(0.2f);
+        Assert.True(n.Manager.IsHaveRewardVideo());
+
+        n.ShowVideo();
+        Assert.Equal(0, Time.TimeScale);
+        n.Host.RunSeconds(4.9f);
+        Assert.Empty(n.Outcomes);
+        n.Host.RunSeconds(0.2f);
+        Assert.Equal(["rewarded"], n.Outcomes);
+
+        n.Click("CloseVideo");
+        n.Host.Step();
+        Assert.False(n.Ads.IsShowingRewardedVideo);
+        Assert.Equal(1, Time.TimeScale);
+        // The next video is on its way.
+        n.Host.RunSeconds(1.6f);
+        Assert.True(n.Manager.IsHaveRewardVideo());
+    }
+
+    [Fact]
+    public void ClosingAVideoEarlyAsksFirstAndWhenConfirmedClosesWithoutEitherCallback()
+    {
+        var n = new Network("latency=0.5");
+        n.Host.RunSeconds(0.6f);
+        n.ShowVideo();
+        n.Host.RunSeconds(2);
+        n.Click("CloseVideo");
+        n.Host.Step();
+        Assert.True(n.Ads.IsAskingToClose);
+        Assert.True(n.OnScreen("ConfirmCloseVideo"));
+
+        // Keep watching: the clock stood still while asked, so the reward still needs the rest of the 5 s.
+        n.Click("ResumeVideo");
+        n.Host.RunSeconds(2.5f);
+        Assert.Empty(n.Outcomes);
+        n.Click("CloseVideo");
+        n.Host.Step();
+        n.Click("ConfirmCloseVideo");
+        n.Host.RunSeconds(3);
+        Assert.Empty(n.Outcomes);
+        Assert.False(n.Ads.IsShowingRewardedVideo);
+    }
+
+    [Theory]
+    [InlineData("fill=0")]
+    [InlineData("fail-load=1")]
+    [InlineData("offline")]
+    public void WhenNoVideoLoadsTheRequestFailsAtOnceAndTheLoadIsRetried(string settings)
+    {
+        var n = new Network(settings + ",latency=0.5");
+        n.Host.RunSeconds(1);
+        Assert.False(n.Manager.IsHaveRewardVideo());
+        Assert.Equal(1, n.Manager.rewardedAdMod!.rewardedVideoRequestFailedCounter);
+        n.ShowVideo();
+        Assert.Equal(["failed"], n.Outcomes);
+    }
+
+    [Fact]
+    public void AVideoThatFailsToPlayRunsOnFailedAndShowsNothing()
+    {
+        var n = new Network("latency=0.2,fail-play=1");
+        n.Host.RunSeconds(0.3f);
+        n.ShowVideo();
+        n.Host.Step();
+        Assert.Equal(["failed"], n.Outcomes);
+        Assert.False(n.Ads.IsShowingRewardedVideo);
+        Assert.Equal(1, Time.TimeScale);
+    }
+
+    [Fact]
+    public void AnInterstitialCanBeClosedOnlyAfterThreeSeconds()
+    {
+        var n = new Network("latency=0.2");
+        AdsManager.ApplyAccount(0, 0, 1);
+        n.Host.RunSeconds(0.3f);
+        Assert.True(n.Manager.OnRequestShowInterstitial());
+        Assert.True(n.Ads.IsShowingInterstitial);
+        n.Host.RunSeconds(2.8f);
+        Assert.False(n.OnScreen("CloseAd"));
+        n.Ads.OnCloseTap();
+        Assert.True(n.Ads.IsShowingInterstitial);
+
+        n.Host.RunSeconds(0.3f);
+        n.Click("CloseAd");
+        n.Host.Step();
+        Assert.False(n.Ads.IsShowingInterstitial);
+        Assert.Equal(1, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheBannerShowsAtTheBottomCentreWithinTheLargestSizeAndItsHeightIsReported()
+    {
+        var n = new Network("latency=0.2");
+        AdsManager.ApplyAccount(0, 150, 15);
+        n.Manager.ShowBanner();
+        n.Host.RunSeconds(0.3f);
+        Assert.True(n.Ads.IsBannerShown);
+        n.Host.Runtime.Ui.Layout();
+        var banner = EngineObject.FindObjectsOfType<UiRect>().Single(r => r.Name == "AdBanner");
+        var screen = new System.Numerics.Vector2(n.Host.Runtime.ScreenWidth, n.Host.Runtime.ScreenHeight);
+        var rect = banner.ScreenRect;
+        Assert.Equal(screen.Y, rect.Y + rect.Height, 1);
+        Assert.Equal(screen.X / 2, rect.X + rect.Width / 2, 1);
+        float scale = banner.ScreenScale.Y;
+        Assert.True(rect.Width <= 960 * scale + 0.5f && rect.Height <= 150 * scale + 0.5f);
+        Assert.Equal(rect.Height, n.Manager.BannerHeightPixels, 1);
+    }
+}
