@@ -82,16 +82,17 @@ public static class HomeScreenBuilder
         group.GameObject.AddComponent<SettingsGroupMotion>(m => m.switches = [music.Rect, sfx.Rect, vibration.Rect]);
     }
 
-    // Sign-in is not there yet: the button says so.
+    // Sign-in opens the login panel; sign-out clears the stored login and goes back through the loading scene.
     static void BuildAccount(UiRect home, GameManager manager)
     {
         var login = UiParts.BigButton(home, "Login", "SIGN IN", SceneStyle.Violet, SceneStyle.Ink, UiAnchor.BottomLeft, new Vector2(36, 60),
             new Vector2(300, 110), SceneStyle.SmallTextSize);
-        login.OnClick += () => Toast.Instance?.ShowToast("Sign-in is coming soon", 1.5f);
+        login.OnClick += () => manager.panelLogin?.Open();
         manager.loginBtn = login.GameObject;
 
         var logout = UiParts.BigButton(home, "Logout", "SIGN OUT", SceneStyle.Coral, SceneStyle.Ink, UiAnchor.BottomLeft, new Vector2(36, 60),
             new Vector2(300, 110), SceneStyle.SmallTextSize);
+        logout.OnClick += () => manager.panelLogin?.OnClickLogout();
         logout.GameObject.SetActive(false);
         manager.logoutBtn = logout.GameObject;
 
