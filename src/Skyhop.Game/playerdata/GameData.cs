@@ -67,7 +67,7 @@ public sealed class GameData
         get
         {
             // The boot flow anchors the clock first; a read before that anchors it to the device's clock.
-            if (!hasStartTime) SetStartTime(DateTime.UtcNow);
+            if (!hasStartTime) SetStartTime(Application.UtcNow);
             double realtime = RealtimeNow;
             NoteSleep(realtime);
             return _startTime.AddTicks((long)((realtime - _cacheRealtimeSession + _sleptSeconds) * TimeSpan.TicksPerSecond));

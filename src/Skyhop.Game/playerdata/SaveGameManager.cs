@@ -40,6 +40,8 @@ public sealed class SaveGameManager
     bool isSendDataToServer;
     string referralLink = Constants.DEFAULT_REFERRAL_LINK;
     string stringSavedPack = "";
+    /// <summary>The save text of the last save made (what a replay compares).</summary>
+    public string LastSaveText => stringSavedPack;
     APIManager? apiManager;
     readonly SaveFile saveFile;
     readonly SaveStatus saveStatus = new();

@@ -62,7 +62,7 @@ public sealed class PlayerDataHost
             DataFolder = Path.Combine(Folder, "data"),
             ConfigFolder = Path.Combine(Folder, "config"),
             WallClock = () => wall,
-            CalendarClock = () => Start.AddSeconds(wall + calendarAhead),
+            UtcClock = () => Start.AddSeconds(wall + calendarAhead),
         });
         Host.Runtime.Scenes.LoadScene("Game");
         Step();
