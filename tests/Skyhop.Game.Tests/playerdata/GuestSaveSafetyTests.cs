@@ -184,4 +184,29 @@ public class GuestSaveSafetyTests
         Assert.NotNull(new FileInfo(folder.SavePath).LinkTarget);
         Assert.Equal(new PlayerSavePack { SaveData = { HighScore = 3 } }.ToSaveText(), File.ReadAllText(folder.SavePath + ".bak"));
     }
+
+    [Fact]
+    public void FramesHandTheSaveToTheWriterAndThePauseWaitsUntilTheNewestIsOnDisk()
+    {
+        var app = new PlayerDataHost().Load();
+        app.Step();
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        BackgroundFileWriter.Shared.Enqueue("held by the test", () => { entered.Set(); release.Wait(TimeSpan.FromSeconds(10)); });
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(10)));
+
+        for (int best = 1; best <= 3; best++)
+        {
+            app.Data.HighScore = best;
+            app.Host.Step();
+        }
+        // The frames went on while the disk was busy.
+        Assert.Equal(0, PlayerSavePack.FromSaveText(app.SaveText).SaveData.HighScore);
+
+        var releaser = new Thread(() => { Thread.Sleep(50); release.Set(); });
+        releaser.Start();
+        app.Host.SetPaused(true);
+        Assert.Equal(3, PlayerSavePack.FromSaveText(app.SaveText).SaveData.HighScore);
+        releaser.Join();
+    }
 }

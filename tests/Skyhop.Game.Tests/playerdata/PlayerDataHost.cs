@@ -91,13 +91,18 @@ public sealed class PlayerDataHost
     /// <summary>Moves only the device's calendar: a machine that slept (forward) or a clock set back by hand.</summary>
     public void MoveCalendar(double seconds) => calendarAhead += seconds;
 
-    /// <summary>Runs frames; the wall clock moves by each frame's length before it runs.</summary>
+    /// <summary>
+    /// Runs frames; the wall clock moves by each frame's length before it runs. After each frame the
+    /// background writer finishes what the frame handed it, so the files can be read at once.
+    /// </summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             wall += Host.FrameTime;
             Host.Step();
+            if (Store.HasData) Store.FlushAndReport();
+            else SaveGameManager.FlushWrites();
         }
     }
 
