@@ -62,7 +62,13 @@ public static class AppMain
         {
             var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game(options.Ads, options.Seed);
             if (options.Headless) HeadlessRun.Run(options, entry, script, replay);
-            else WindowRun.Run(options, entry, script, replay);
+            else
+            {
+                // A windowed run shows the reminders that come due through the desktop's notification service.
+                using var notifier = new DbusNotifier();
+                Skyhop.Game.PlatformServices.DesktopNotifier = notifier;
+                WindowRun.Run(options, entry, script, replay);
+            }
             return 0;
         }
         catch (ReplayMismatchException e)

@@ -14,6 +14,21 @@ public sealed class RecordingApiManager : APIManager
     }
 
     public override void UpdateUserInfor(UserInfor userInfor) => Reports.Add(userInfor);
+
+    /// <summary>Whether a rewarded video grants its reward at once (true) or fails at once (false).</summary>
+    public bool VideoReady;
+    public int VideosAsked;
+    /// <summary>Every analytics event sent to the server: id and JSON parameters.</summary>
+    public readonly List<(int EventID, string Json)> TrackingEvents = new();
+
+    public override void ShowRewardVideo(Action onComplete, Action onFailed)
+    {
+        VideosAsked++;
+        if (VideoReady) onComplete();
+        else onFailed();
+    }
+
+    public override void SendTrackingEvent(int EventID, string jsonTrackingData) => TrackingEvents.Add((EventID, jsonTrackingData));
 }
 
 /// <summary>Calls the save store after every frame and on pause, as the game session manager does.</summary>
@@ -118,6 +133,11 @@ public sealed class PlayerDataHost
         GameManager.instance = null;
         TokenSpawnManager.Instance = null;
         NotificationManager.Instance = null;
+        TrackingManager.Instance = null;
+        Toast.Instance = null;
+        PanelSpin.instance = null;
+        NotificationPump.Instance = null;
+        PlatformServices.Reset();
         Constants.WatchAdsTokenAmount = 15;
         InterstitialAdModule.DelayShowInterstitial = 150;
         LoginService.CurLoginServiceType = login;
