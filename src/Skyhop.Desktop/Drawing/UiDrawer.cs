@@ -42,6 +42,7 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
                 case Label label: DrawLabel(label); break;
             }
         }
+        if (ui.FocusedInput is { SelectionLength: > 0 } selecting) DrawSelection(selecting);
         if (ui.FocusedInput is { CaretVisible: true } input) DrawCaret(input);
     }
 
@@ -65,6 +66,14 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
         if (image.Sprite is { } name && sprites.TryGet(name, out var texture, out var source))
         {
             if (image.Fill == ImageFill.Horizontal) source.Width *= image.FillAmount;
+            if (image.Rotation != 0f)
+            {
+                // Raylib turns clockwise on a screen whose y runs down, about the origin given inside dest.
+                var half = new Vector2(dest.Width / 2, dest.Height / 2);
+                var turned = new Rectangle(dest.X + half.X, dest.Y + half.Y, dest.Width, dest.Height);
+                Raylib.DrawTexturePro(texture, source, turned, half, -image.Rotation, tint);
+                return;
+            }
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
             return;
         }
@@ -94,11 +103,21 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
             var (layout, topLeft) = Place(label);
             float width = MathF.Max(2f, label.ScreenFontSize * 0.08f);
             float height = layout.LastLineHeight * 0.8f;
-            caret = new Rect(topLeft.X + layout.End.X + 1f, topLeft.Y + layout.End.Y + layout.LastLineHeight * 0.1f, width, height);
+            caret = new Rect(topLeft.X + input.OffsetOf(input.CaretIndex) + 1f, topLeft.Y + layout.End.Y + layout.LastLineHeight * 0.1f, width, height);
             color = label.Color;
         }
         else caret = input.CaretRect;
         Raylib.DrawRectangleRec(new Rectangle(caret.X, caret.Y, caret.Width, caret.Height), Colors.ToRaylib(color));
+    }
+
+    // The selected characters under a light band of the label's colour.
+    void DrawSelection(TextInput input)
+    {
+        if (input.TextLabel is not { } label || !label.IsActiveAndEnabled) return;
+        var (layout, topLeft) = Place(label);
+        float left = input.OffsetOf(input.SelectionStart), right = input.OffsetOf(input.SelectionStart + input.SelectionLength);
+        var band = new Rectangle(topLeft.X + left, topLeft.Y + layout.End.Y, right - left, layout.LastLineHeight);
+        Raylib.DrawRectangleRec(band, Colors.ToRaylib(label.Color.WithAlpha(0.25f)));
     }
 
     /// <summary>A label's layout (kept while nothing about it changes) and where its block sits in its rectangle.</summary>

@@ -5,11 +5,14 @@ namespace Skyhop.Desktop;
 
 /// <summary>
 /// Plays an input script into a runtime: before each frame, every action due by then is reported
-/// as input, so a press and a release due in the same frame both count in it.
+/// as input, so a press and a release due in the same frame both count in it. A wait holds the
+/// actions after it until its object can take a click; their times then count from that moment.
 /// </summary>
 public sealed class ScriptPlayer(IReadOnlyList<ScriptAction> actions, Action<int, int> resize)
 {
     int next;
+    // The moment (seconds of the run) the last wait was met; the times of the lines after it count from here.
+    double origin;
 
     /// <summary>True once every action has been played.</summary>
     public bool IsDone => next >= actions.Count;
@@ -18,8 +21,24 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptAction> actions, Action<int
     public void PlayDue(double seconds, Runtime runtime)
     {
         // A small margin so that an action at 0.5 s lands on frame 30 of a 1/60 s run despite float sums.
-        while (next < actions.Count && actions[next].Time <= seconds + 1e-6)
-            Play(actions[next++], runtime);
+        while (next < actions.Count && origin + actions[next].Time <= seconds + 1e-6)
+        {
+            var action = actions[next];
+            if (action.Verb == ScriptVerb.Wait)
+            {
+                if (!runtime.Ui.TryGetClickPoint(action.Name, out _))
+                {
+                    if (seconds - (origin + action.Time) > action.Timeout + 1e-6)
+                        throw new InputScriptException(action.Line, $"'{action.Name}' did not come on screen within {action.Timeout:0.###} s.");
+                    return;
+                }
+                origin = seconds;
+                next++;
+                continue;
+            }
+            Play(action, runtime);
+            next++;
+        }
     }
 
     void Play(ScriptAction action, Runtime runtime)
@@ -43,6 +62,9 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptAction> actions, Action<int
                 else HostLog.Warning($"input script line {action.Line}: no button named '{action.Name}' is on screen; skipped.");
                 break;
             case ScriptVerb.Resize: resize(action.Width, action.Height); break;
+            case ScriptVerb.Type:
+                foreach (var c in action.Text) input.ReportText(c);
+                break;
         }
     }
 }

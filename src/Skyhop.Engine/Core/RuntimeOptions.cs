@@ -13,5 +13,7 @@ public sealed class RuntimeOptions
     public int? Seed { get; init; }
     /// <summary>The wall clock in seconds; null reads the machine's monotonic clock.</summary>
     public Func<double>? WallClock { get; init; }
+    /// <summary>The machine's UTC clock; null reads <see cref="DateTime.UtcNow"/>.</summary>
+    public Func<DateTime>? UtcClock { get; init; }
     public IHostServices? Host { get; init; }
 }

@@ -198,7 +198,7 @@ public sealed class UiSystem
     public bool IsPointerOverControl(Vector2 point) => HitTest(point) is not null;
 
     /// <summary>
-    /// The centre of the live, shown, interactable button with this object name, when a tap there
+    /// The centre of the live, shown, interactable button or text field with this object name, when a tap there
     /// reaches it (a name on screen more than once: the topmost).
     /// </summary>
     public bool TryGetClickPoint(string objectName, out Vector2 point)
@@ -206,10 +206,12 @@ public sealed class UiSystem
         Layout();
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
-            if (drawList[i].hitControl is not Button button || button.Name != objectName || !IsReachable(button)) continue;
-            var centre = button.Rect.hitRect.Center;
+            // Buttons and text fields: a script clicks a field to focus it.
+            if (drawList[i].hitControl is not (Button or TextInput) || drawList[i].hitControl is not { } control
+                || control.Name != objectName || !IsReachable(control)) continue;
+            var centre = control.Rect.hitRect.Center;
             if (centre.X < 0f || centre.Y < 0f || centre.X >= runtime.ScreenWidth || centre.Y >= runtime.ScreenHeight) continue;
-            if (ControlAt(centre) != button) continue;
+            if (ControlAt(centre) != control) continue;
             point = centre;
             return true;
         }

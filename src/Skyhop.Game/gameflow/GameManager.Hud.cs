@@ -26,9 +26,19 @@ public partial class GameManager
         if (streakText is null) return;
         streakPartifleSystem?.GameObject.SetActive(true);
         streakText.FontSize = 0;
-        streakText.Text = "x" + currentStreak;
+        streakText.Text = StreakLabel(currentStreak);
         StopRoutine(streakTextRoutine);
         streakTextRoutine = StartRoutine(GrowStreakText(streakText));
+    }
+
+    // "x2", "x3", ...: made once per streak length, so a streak jump builds no new text.
+    static readonly List<string> streakLabels = new();
+
+    static string StreakLabel(int streak)
+    {
+        if (streak < 0 || streak > 999) return "x" + streak;
+        while (streakLabels.Count <= streak) streakLabels.Add("x" + streakLabels.Count);
+        return streakLabels[streak];
     }
 
     IEnumerator GrowStreakText(TextLabel3D text)

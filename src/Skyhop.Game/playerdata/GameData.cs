@@ -54,7 +54,7 @@ public sealed class GameData
         get
         {
             // The boot flow anchors the clock first; a read before that anchors it to the device's clock.
-            if (!hasStartTime) SetStartTime(DateTime.UtcNow);
+            if (!hasStartTime) SetStartTime(Application.UtcNow);
             return _startTime.AddTicks((long)((RealtimeNow - _cacheRealtimeSession) * TimeSpan.TicksPerSecond));
         }
     }

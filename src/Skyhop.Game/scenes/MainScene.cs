@@ -60,6 +60,7 @@ public static class MainScene
         // The heart, continue and inventory panels, then the yes/no dialog, the busy overlay and the toast.
         PanelsBuilder.Build(canvas, manager);
         ShopBuilder.Build(canvas);
+        manager.panelLogin = LoginPanelBuilder.Build(canvas, canvas.GetComponent<OrientationManager>()!);
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
         DialogBuilder.Toast(canvas);

@@ -122,7 +122,7 @@ public class WorldBit : Component
         if (movementObs is not null) { candidates[count++] = 2; movementObs.SetActive(false); }
         if (rotateObs is not null) { candidates[count++] = 3; rotateObs.SetActive(false); }
         fallFlatObs?.SetActive(false);
-        Log.Debug(count.ToString());
+        Log.Debug($"{count}");
 
         int level = GameManager.instance?.level ?? 1;
         if (draw > percentAppearObstacle + level || count == 0) return;

@@ -179,4 +179,81 @@ public class TextInputTests
         Assert.Equal(line.Position.X + TextMeasure.Approximate("abc", label.ScreenFontSize), caret.X, 3);
         Assert.Equal(label.ScreenLineHeight, caret.Height, 3);
     }
+
+    // Keys of one frame: "Left", "S+Left" (with Shift), "C+A" (with Control), or typed text in quotes.
+    static void Press(Form form, string keys)
+    {
+        foreach (var stroke in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (stroke.StartsWith('\''))
+            {
+                form.Type(stroke.Trim('\''));
+                continue;
+            }
+            var parts = stroke.Split('+');
+            var modifier = parts.Length == 2 ? (parts[0] == "S" ? Key.LeftShift : Key.LeftControl) : Key.None;
+            var key = Enum.Parse<Key>(parts[^1]);
+            if (modifier != Key.None) form.Host.KeyDown(modifier);
+            form.Host.PressKey(key);
+            if (modifier != Key.None) { form.Host.KeyUp(modifier); form.Host.Step(); }
+        }
+    }
+
+    [Theory]
+    [InlineData("Left Left 'X'", "abXcd", 3, "")]
+    [InlineData("Home 'X'", "Xabcd", 1, "")]
+    [InlineData("Home Right Delete", "acd", 1, "")]
+    [InlineData("Left Backspace", "abd", 2, "")]
+    [InlineData("S+Left S+Left", "abcd", 2, "cd")]
+    [InlineData("S+Left S+Left 'Z'", "abZ", 3, "")]
+    [InlineData("S+Left S+Left Backspace", "ab", 2, "")]
+    [InlineData("S+Home Delete", "", 0, "")]
+    [InlineData("C+A 'new'", "new", 3, "")]
+    [InlineData("S+Left S+Left Left", "abcd", 2, "")]
+    [InlineData("Home S+End S+Left", "abcd", 3, "abc")]
+    public void The_caret_moves_selects_and_edits_in_place(string keys, string text, int caret, string selected)
+    {
+        var form = new Form();
+        form.Focus();
+        form.Type("abcd");
+
+        Press(form, keys);
+
+        Assert.Equal((text, caret, selected), (form.Email.Text, form.Email.CaretIndex, form.Email.SelectedText));
+    }
+
+    [Fact]
+    public void Copy_and_cut_take_the_selection_to_the_clipboard_and_paste_puts_it_at_the_caret()
+    {
+        var form = new Form();
+        form.Focus();
+        form.Type("hello world");
+        var clipboard = (RecordingHostServices)form.Host.Services;
+
+        form.Email.Select(0, 5);
+        Press(form, "C+C End C+V");
+        Assert.Equal(("hello", "hello worldhello"), (clipboard.Clipboard, form.Email.Text));
+
+        form.Email.Select(5, 6);
+        Press(form, "C+X");
+        Assert.Equal((" world", "hellohello"), (clipboard.Clipboard, form.Email.Text));
+    }
+
+    [Fact]
+    public void A_password_is_never_copied_out_and_the_caret_sits_after_the_masked_characters_before_it()
+    {
+        var form = new Form(password: true);
+        form.Focus();
+        form.Type("secret");
+        var clipboard = (RecordingHostServices)form.Host.Services;
+        clipboard.Clipboard = "before";
+
+        Press(form, "C+A C+C C+X");
+        Assert.Equal(("before", "secret"), (clipboard.Clipboard, form.Email.Text));
+
+        Press(form, "End Left Left");
+        form.Screen.Ui.Layout();
+        var line = form.Email.TextLabel!.Lines[0];
+        Assert.Equal(line.Position.X + TextMeasure.Approximate("****", form.Email.TextLabel.ScreenFontSize), form.Email.CaretRect.X, 3);
+    }
 }

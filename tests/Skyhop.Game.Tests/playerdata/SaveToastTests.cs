@@ -7,6 +7,13 @@ public class SaveToastTests
 {
     static string ToastText => Toast.Instance!.textToast!.Text;
 
+    // A frame, then the background writer's outcome at once (it would otherwise come with the next frame).
+    static void Frame(GameSceneHost game)
+    {
+        game.Host.Step();
+        SaveGameManager.Instance.FlushAndReport();
+    }
+
     [Fact]
     public void AFailingSaveIsToldOnceAndItsRecoveryOnce()
     {
@@ -16,17 +23,17 @@ public class SaveToastTests
         Directory.CreateDirectory(path); // the save file is a folder now
 
         GameData.Instance.Coin += 1;
-        game.Host.Step();
+        Frame(game);
         Assert.StartsWith(SaveStatus.CANNOT_SAVE, ToastText);
 
         Toast.Instance!.textToast!.Text = "seen";
         GameData.Instance.Coin += 1;
-        game.Host.Step();
+        Frame(game);
         Assert.Equal("seen", ToastText);
 
         Directory.Delete(path);
         GameData.Instance.Coin += 1;
-        game.Host.Step();
+        Frame(game);
         Assert.Equal(SaveStatus.SAVED_AGAIN, ToastText);
         Assert.True(File.Exists(path));
     }
@@ -40,7 +47,7 @@ public class SaveToastTests
             var path = Path.Combine(data, "playerSave.json");
             File.CreateSymbolicLink(path, path);
         });
-        game.Host.Step();
+        Frame(game);
         Assert.StartsWith(SaveStatus.CANNOT_SAVE, ToastText);
         Assert.Contains("cannot be read", ToastText);
     }
