@@ -60,6 +60,7 @@ public static class MainScene
         PanelsBuilder.Build(canvas, manager);
         manager.panelLogin = LoginPanelBuilder.Build(canvas, canvas.GetComponent<OrientationManager>()!);
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
+        EngagementDialogsBuilder.Build(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
         DialogBuilder.Toast(canvas);
         SafeAreaRoot.Wrap(canvas).GameObject.AddComponent<BannerSpace>();
