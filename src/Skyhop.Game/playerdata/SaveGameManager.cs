@@ -51,6 +51,8 @@ public sealed class SaveGameManager
     SaveGameManager()
     {
         saveGamePath = DataFolder.Path + "/playerSave.json";
+        // A save of an earlier store still on its way lands before the file is opened and read.
+        FlushWrites();
         saveFile = new SaveFile(saveGamePath);
         onUserInforSuccess = OnRequestUserInforSuccess;
         onUserInforFailed = OnRequestUserInforFailed;
@@ -168,6 +170,7 @@ public sealed class SaveGameManager
     // The save file, else its backup; a new pack at the first start or when neither can be read.
     PlayerSavePack LoadGuestPack()
     {
+        FlushWrites();
         bool read = saveFile.TryRead(PlayerSavePack.FromSaveText, out var pack, out bool fromBackup);
         // A file that exists but cannot be read is kept and never written: the player is told at once.
         saveStatus.Report(saveFile.ReadProblem ?? Prefs.Problem);
