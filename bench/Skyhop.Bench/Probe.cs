@@ -13,7 +13,67 @@ public static class Probe
     {
         string what = args.Length > 0 ? args[0] : "scaling";
         if (what == "scaling") Scaling();
+        else if (what == "allocations") Allocations();
+        else if (what == "reload") Reload(args);
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
+    }
+
+    // A level-up reload at levels 1, 50 and 100, and how long building the piece templates alone takes.
+    static void Reload(string[] args)
+    {
+        int rounds = args.Length > 1 ? int.Parse(args[1]) : 12;
+        foreach (int level in args.Length > 2 ? new[] { int.Parse(args[2]) } : new[] { 1, 50, 100 })
+        {
+            using var play = new RealPlay(level);
+            play.Play(60);
+            var samples = new List<double>();
+            long bytes = 0;
+            for (int i = 0; i < rounds; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var watch = Stopwatch.StartNew();
+                Skyhop.Game.GameData.Instance.Level = level - 1;
+                Skyhop.Game.GameManager.instance!.SaveLevelUpScore();
+                var scenes = play.Host.Runtime.Scenes;
+                scenes.LoadScene(scenes.ActiveScene!.Name);
+                play.Host.Step(2);
+                watch.Stop();
+                if (i >= 2) { samples.Add(watch.Elapsed.TotalMilliseconds); bytes += GC.GetAllocatedBytesForCurrentThread() - before; }
+            }
+            samples.Sort();
+            var templates = Stopwatch.StartNew();
+            Skyhop.Game.WorldBuilder.Templates(new Skyhop.Game.PieceMaterials());
+            templates.Stop();
+            Console.WriteLine($"level {level,3}: reload median {samples[samples.Count / 2],6:F2} ms, fastest {samples[0],6:F2} ms, {bytes / samples.Count / 1024.0,8:F0} KB; piece templates alone {templates.Elapsed.TotalMilliseconds:F2} ms");
+        }
+    }
+
+    // Which frames of real play allocate, and what the character was doing then.
+    static void Allocations()
+    {
+        foreach (int level in new[] { 1, 50 })
+        {
+            using var play = new RealPlay(level, seed: 9);
+            play.Play(1200);
+            var counts = new Dictionary<string, (int Frames, long Bytes)>();
+            for (int i = 0; i < 1200; i++)
+            {
+                var manager = Skyhop.Game.GameManager.instance!;
+                var character = Skyhop.Game.Player.instance!;
+                int score = manager.score, streak = character.currentPerfectStreak, tokens = Skyhop.Game.GameData.TokenInGame;
+                bool grounded = character.IsGrounded;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                play.Play(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes == 0) continue;
+                string what = (manager.score != score ? "score " : "") + (character.currentPerfectStreak != streak ? "streak " : "")
+                    + (Skyhop.Game.GameData.TokenInGame != tokens ? "token " : "") + (character.IsGrounded != grounded ? "grounded-change " : "");
+                if (what == "") what = "other";
+                counts[what] = counts.TryGetValue(what, out var c) ? (c.Frames + 1, c.Bytes + bytes) : (1, bytes);
+            }
+            Console.WriteLine($"level {level}:");
+            foreach (var (what, (frames, bytes)) in counts) Console.WriteLine($"  {what,-30} {frames,5} frames {bytes,8} B");
+        }
     }
 
     static void Scaling()

@@ -42,7 +42,9 @@ internal sealed class PieceSleep
         for (int i = 0; i < foundColliders.Count; i++)
         {
             var c = foundColliders[i];
-            if (c.AttachedRigidbody is { IsKinematic: false }) continue;
+            // The nearest body above the collider is the one it moves with (asking the physics world would
+            // recompute every collider's body after each one switched off).
+            if (c.GetComponentInParent<Rigidbody>() is { IsActiveAndEnabled: true, IsKinematic: false }) continue;
             colliders.Add(c);
             colliderWasOn.Add(c.Enabled);
             c.Enabled = false;
