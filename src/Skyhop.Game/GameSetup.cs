@@ -29,5 +29,10 @@ public static class GameSetup
         HostReport.Set("yellowTokens", () => GameData.Instance.YellowToken);
         HostReport.Set("runsStarted", () => RunStats.RunsStarted);
         HostReport.Set("deaths", () => RunStats.Deaths);
+        // A replay also checks where the character is and what the save holds.
+        StateProbe.Set("character", () => Player.instance is { } p && !p.IsDestroyed
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.Transform.Position.X:R} {p.Transform.Position.Y:R} {p.Transform.Position.Z:R}")
+            : "none");
+        StateProbe.Set("save", () => SaveGameManager.Instance.LastSaveText);
     }
 }

@@ -12,13 +12,15 @@ public static class Endpoints
             await database.IsHealthyAsync(cancel) ? Results.Text("ok") : Results.Text("database unavailable", statusCode: 503));
 
         app.MapPost("/api/auth/skyhop", (HttpContext context, GameApi api) =>
-            WithBody(context, body => api.LoginAsync(body, context.RequestAborted)));
+            WithBody(context, body => api.LoginAsync(body, context.RequestAborted))).RequireRateLimiting(RateLimits.Address);
 
         app.MapPost("/api/game/skyhop", (HttpContext context, GameApi api) =>
-            WithBody(context, body => api.GameAsync(context.Request.Headers.Authorization.ToString(), body, context.RequestAborted)));
+            WithBody(context, body => api.GameAsync(context.Request.Headers.Authorization.ToString(), body, context.RequestAborted))).RequireRateLimiting(RateLimits.Account);
 
         app.MapPost("/api/game/skyhop-guest", (HttpContext context, GameApi api) =>
-            WithBody(context, body => api.GuestAsync(body, context.RequestAborted)));
+            WithBody(context, body => api.GuestAsync(body, context.RequestAborted))).RequireRateLimiting(RateLimits.Address);
+
+        Pages.SignupPages.Map(app);
     }
 
     /// <summary>Reads the whole body within the size cap, then answers; a body over the cap gets 413.</summary>

@@ -87,6 +87,7 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton<Invitations>();
         services.AddSingleton<AnalyticsEvents>();
         services.AddSingleton<GameApi>();
+        RateLimits.Add(services, settings);
         services.AddRequestTimeouts(o => o.DefaultPolicy = new RequestTimeoutPolicy
         {
             Timeout = settings.RequestTimeout,
@@ -109,6 +110,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 await context.Response.WriteAsync(Answers.Refusal(Answers.ErrorRefused, "The server is down"));
             }
         });
+        app.UseRateLimiter();
         app.UseRequestTimeouts();
         Endpoints.Map(app);
         return app;

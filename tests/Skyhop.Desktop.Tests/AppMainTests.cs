@@ -69,17 +69,26 @@ public class AppMainTests : IDisposable
         Assert.Equal("old", File.ReadAllText(report));
     }
 
-    [Fact]
-    public void A_second_copy_on_the_same_data_folder_says_so_and_exits()
+    [Theory]
+    [InlineData("data")]
+    [InlineData("config")]
+    public void A_second_copy_on_the_same_folders_says_so_and_exits(string held)
     {
         var dir = Path.Combine(folder, "dir");
-        using (var first = DataFolderLock.TryAcquire(Path.Combine(dir, "data"), out _))
+        using (var first = DataFolderLock.TryAcquire(Path.Combine(dir, held), out _))
         {
             Assert.NotNull(first);
             var (code, error) = Run("--headless", "--frames", "1", "--data-dir", dir);
             Assert.Equal(AppMain.FolderInUse, code);
-            Assert.Contains("already running with the data folder", error);
+            Assert.Contains($"already running with the folder '{Path.Combine(dir, held)}'", error);
         }
         Assert.False(File.Exists(Path.Combine(dir, "data", "playerSave.json")));
+    }
+
+    [Fact]
+    public void The_folder_sync_syncs_a_folder_and_refuses_a_missing_one()
+    {
+        FolderSync.Sync(folder);
+        Assert.Throws<IOException>(() => FolderSync.Sync(Path.Combine(folder, "missing")));
     }
 }

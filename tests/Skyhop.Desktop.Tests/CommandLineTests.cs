@@ -20,11 +20,12 @@ public class CommandLineTests
             "--screenshot", "shot.png", "--input", "run.txt", "--report", "out.json",
             "--size", "960x540", "--showcase", "--verbose",
         ]);
+        Assert.Equal("--data-dir", options.Arguments[0]);
         Assert.Equal(new HostOptions
         {
             DataDir = "/tmp/sky", Seed = -7, FixedStep = true, Frames = 120, Screenshot = "shot.png",
             InputScript = "run.txt", Report = "out.json", Width = 960, Height = 540, Showcase = true, Verbose = true,
-        }, options);
+        }, options with { Arguments = [] });
         Assert.Equal("/tmp/sky/config", options.ConfigFolder);
         Assert.Equal("/tmp/sky/data", options.DataFolder);
     }

@@ -1,7 +1,8 @@
 // Plays a guest who changes the saved record in every frame, as fast as frames run, until killed.
 // Usage: Skyhop.SaveProbe DATA_FOLDER CONFIG_FOLDER
-// Prints "loaded N" once the save has been read (N = the best level it holds), then "saved N" after
-// every completed end-of-frame save. Log lines go to standard error.
+// Prints "loaded N" once the save has been read (N = the best level it holds), then "saved N" each time
+// a save handed over at the end of a frame is on disk (written by the background writer; it may skip
+// saves that a newer one replaced before they were written). Log lines go to standard error.
 using Skyhop.Engine;
 using Skyhop.Game;
 
@@ -24,11 +25,12 @@ var data = GameData.Instance;
 data.SetStartTime(DateTime.UtcNow);
 SaveGameManager.Instance.DoLoadSavedGame(LoginServiceType.GUEST);
 Console.WriteLine($"loaded {data.HighScore}");
+SaveGameManager.Instance.GuestSaveWritten += text =>
+    Console.WriteLine($"saved {PlayerSavePack.FromSaveText(text).SaveData.HighScore}");
 while (true)
 {
     data.HighScore++;
     host.Step();
-    Console.WriteLine($"saved {data.HighScore}");
 }
 
 /// <summary>The save store's end-of-frame step, as the game session manager calls it.</summary>

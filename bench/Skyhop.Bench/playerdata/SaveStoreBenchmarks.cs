@@ -6,8 +6,9 @@ namespace Skyhop.Bench.PlayerData;
 
 /// <summary>
 /// The save store's end-of-frame step: an idle frame (what every frame of steady play costs, which
-/// must allocate nothing) and a frame with a guest's save (the save text, the preferences and the
-/// atomic replace of the save file with its backup).
+/// must allocate nothing), a frame with a guest's save as the frame pays it (the save text and the
+/// preferences, handed to the background writer), and the same frame waiting until both files are on
+/// disk (temporary file, flush, rename with backup), which is what a frame paid while it wrote itself.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveStoreBenchmarks
@@ -33,7 +34,11 @@ public class SaveStoreBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(folder, recursive: true);
+    public void Cleanup()
+    {
+        SaveGameManager.FlushWrites();
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Benchmark(Baseline = true)]
     public void IdleEndOfFrame() => store.OnEndOfFrame();
@@ -44,6 +49,15 @@ public class SaveStoreBenchmarks
         data.HighScore++;
         data.Coin++;
         store.OnEndOfFrame();
+    }
+
+    [Benchmark]
+    public void EndOfFrameWithAGuestSaveWaitingForTheDisk()
+    {
+        data.HighScore++;
+        data.Coin++;
+        store.OnEndOfFrame();
+        Prefs.Save();
     }
 
     [Benchmark]

@@ -9,11 +9,15 @@ public static class AppMain
     public const int BadCommandLine = 2;
     /// <summary>Exit code when another copy of the game holds the data folder.</summary>
     public const int FolderInUse = 3;
+    /// <summary>Exit code of a replay that did not end in its recording's state.</summary>
+    public const int ReplayDiffers = 4;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         HostOptions? options = null;
         IReadOnlyList<ScriptAction> script;
+        SessionTape? replay = null;
+        string? replayFolder = null;
         try
         {
             options = CommandLine.Parse(args);
@@ -27,6 +31,8 @@ public static class AppMain
                 foreach (var file in IconExport.Write(options.WriteIcons)) output.WriteLine(file);
                 return 0;
             }
+            if (options.Replay is not null) (options, replay, replayFolder) = SessionTaping.PrepareReplay(options);
+            else if (options.Record is not null) options = SessionTaping.ForRecording(options);
             OutputPaths.Check(options);
             script = options.InputScript is null ? [] : LoadScript(options.InputScript);
         }
@@ -42,8 +48,11 @@ public static class AppMain
             return BadCommandLine;
         }
 
-        using var held = DataFolderLock.TryAcquire(options.DataFolder, out var problem);
-        if (held is null)
+        // Both folders: two copies may share the preferences without sharing the saves (different XDG folders).
+        using var heldData = DataFolderLock.TryAcquire(options.DataFolder, out var problem);
+        using var heldConfig = heldData is null || SameFolder(options.ConfigFolder, options.DataFolder)
+            ? null : DataFolderLock.TryAcquire(options.ConfigFolder, out problem);
+        if (heldData is null || (heldConfig is null && !SameFolder(options.ConfigFolder, options.DataFolder)))
         {
             error.WriteLine($"skyhop: {problem} Close that copy first, or give this one another --data-dir.");
             return FolderInUse;
@@ -55,16 +64,39 @@ public static class AppMain
         try
         {
             var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game(options.Ads, options.Seed);
-            if (options.Headless) HeadlessRun.Run(options, entry, script);
-            else WindowRun.Run(options, entry, script);
+            if (options.Headless) HeadlessRun.Run(options, entry, script, replay);
+            else
+            {
+                // A windowed run shows the reminders that come due through the desktop's notification service.
+                using var notifier = new DbusNotifier();
+                Skyhop.Game.PlatformServices.DesktopNotifier = notifier;
+                WindowRun.Run(options, entry, script, replay);
+            }
             return 0;
+        }
+        catch (ReplayMismatchException e)
+        {
+            error.WriteLine($"skyhop: {e.Message}");
+            return ReplayDiffers;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"skyhop: {e.Message}");
             return BadCommandLine;
         }
+        finally
+        {
+            if (replayFolder is not null) TryDelete(replayFolder);
+        }
     }
+
+    static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { HostLog.Warning($"the replay's folder '{folder}' could not be removed: {e.Message}"); }
+    }
+
+    static bool SameFolder(string a, string b) => Path.GetFullPath(a) == Path.GetFullPath(b);
 
     static IReadOnlyList<ScriptAction> LoadScript(string path)
     {

@@ -18,6 +18,8 @@ public static class CommandLine
           --input FILE       play an input script (SECONDS down|up [X Y], SECONDS click NAME,
                              SECONDS key NAME, SECONDS resize W H)
           --report FILE      write a JSON summary of the run at exit
+          --record FILE      record the session (seed, settings, starting data, frame times, input, answers)
+          --replay FILE      play a recorded session again and check that it ends in the recorded state
           --headless         run without a window, in fixed steps, as fast as possible (needs --frames)
           --size WxH         start with another window size (default 540x960)
           --showcase         show the scene of every drawable kind instead of the game
@@ -31,7 +33,7 @@ public static class CommandLine
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new HostOptions();
+        var options = new HostOptions { Arguments = args.ToArray() };
         for (int i = 0; i < args.Count; i++)
         {
             var (name, inlineValue) = Split(args[i]);
@@ -56,6 +58,8 @@ public static class CommandLine
                 case "--screenshot": options = options with { Screenshot = NonEmpty(name, Value()) }; break;
                 case "--input": options = options with { InputScript = NonEmpty(name, Value()) }; break;
                 case "--report": options = options with { Report = NonEmpty(name, Value()) }; break;
+                case "--record": options = options with { Record = Path.GetFullPath(NonEmpty(name, Value())) }; break;
+                case "--replay": options = options with { Replay = Path.GetFullPath(NonEmpty(name, Value())) }; break;
                 case "--headless": NoValue(); options = options with { Headless = true, FixedStep = true }; break;
                 case "--size":
                     var (width, height) = ParseSize(Value());
@@ -74,7 +78,9 @@ public static class CommandLine
             }
         }
 
-        if (options.Headless && options.Frames is null)
+        if (options.Replay is not null && (options.Record is not null || options.InputScript is not null))
+            throw new CommandLineException("--replay plays the recorded input: it cannot be used with --record or --input.");
+        if (options.Headless && options.Frames is null && options.Replay is null)
             throw new CommandLineException("--headless needs --frames N: without a window nothing else ends the run.");
         if (options.Headless && options.Screenshot is not null)
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");

@@ -30,6 +30,12 @@ public sealed record HostOptions
     /// <summary>The console also shows Debug lines and Raylib's info lines.</summary>
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    /// <summary>The switches as given (a recording keeps them).</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+    /// <summary>File to record the session into.</summary>
+    public string? Record { get; init; }
+    /// <summary>Recorded session to play again.</summary>
+    public string? Replay { get; init; }
     /// <summary>The house ads' settings from --ads; null takes the setting SKYHOP_ADS, else the defaults.</summary>
     public Game.HouseAdSettings? Ads { get; init; }
     /// <summary>The game server's base address, over the settings file and the environment.</summary>

@@ -14,6 +14,7 @@ public static class OutputPaths
         CheckFolder(dataSwitch, options.DataFolder);
         if (options.Report is not null) CheckFile("--report", options.Report);
         if (options.Screenshot is not null) CheckFile("--screenshot", options.Screenshot);
+        if (options.Record is not null) CheckFile("--record", options.Record);
     }
 
     static void CheckFolder(string what, string folder)

@@ -11,7 +11,7 @@ public static class WindowRun
 {
     public const string Title = "Skyhop";
 
-    public static Runtime Run(HostOptions options, GameEntry entry, IReadOnlyList<ScriptAction> script)
+    public static Runtime Run(HostOptions options, GameEntry entry, IReadOnlyList<ScriptAction> script, SessionTape? replay = null)
     {
         Raylib.SetTraceLogLevel(ConsoleLog.RaylibLevel(options.Verbose));
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
@@ -25,17 +25,25 @@ public static class WindowRun
 
         double fedSeconds = 0;
         var services = new DesktopServices();
+        // A fixed-step run also keeps a clock of its own, so the same script gives the same run.
+        Func<double>? wallClock = options.FixedStep ? () => fedSeconds : null;
+        var recorder = options.Record is null ? null : SessionTaping.StartRecording(options, wallClock);
+        var replayer = replay is null ? null : new SessionReplayer(replay, (w, h) => Raylib.SetWindowSize(w, h));
         var runtime = new Runtime(new RuntimeOptions
         {
             ConfigFolder = options.ConfigFolder,
             DataFolder = options.DataFolder,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
+            ScreenWidth = replay?.Width ?? Raylib.GetScreenWidth(),
+            ScreenHeight = replay?.Height ?? Raylib.GetScreenHeight(),
             Seed = options.Seed,
-            // A fixed-step run also keeps a clock of its own, so the same script gives the same run.
-            WallClock = options.FixedStep ? () => fedSeconds : null,
-            Host = services,
+            WallClock = replayer is not null ? replayer.WallClock : recorder is not null ? recorder.WallClock : wallClock,
+            UtcClock = replayer is not null ? replayer.UtcClock : recorder is not null ? recorder.UtcClock : null,
+            Host = replayer is not null ? new ReplayedHostServices(replayer)
+                : recorder is not null ? new RecordedHostServices(services, recorder)
+                : services,
         });
+        recorder?.Attach(runtime);
+        replayer?.Attach(runtime);
         var presenter = new Presenter(runtime);
         try
         {
@@ -53,6 +61,18 @@ public static class WindowRun
 
             while (!Raylib.WindowShouldClose() && !services.QuitRequested && !(options.Frames is int n && frame >= n))
             {
+                if (replayer is not null)
+                {
+                    // The recording decides the window's size, the pauses, the input and each frame's length.
+                    pacer.BeginFrame();
+                    float recorded = replayer.BeforeFrame();
+                    presenter.ScreenshotPath = frame == replay!.PlayableFrames - 1 ? options.Screenshot : null;
+                    runtime.RunFrame(recorded, draw);
+                    replayer.AfterFrame();
+                    frame++;
+                    pacer.WaitForNextFrame(FramePacer.FrameRateFor(runtime.TargetFrameRate, refreshRate), collect: false);
+                    continue;
+                }
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 if (width != runtime.ScreenWidth || height != runtime.ScreenHeight) runtime.SetScreenSize(width, height);
 
@@ -78,10 +98,19 @@ public static class WindowRun
                 float delta = options.FixedStep ? HostOptions.FixedFrameTime : Math.Clamp(elapsed, 0f, MaximumFrameTime);
                 bool last = options.Frames is int total && frame == total - 1;
                 presenter.ScreenshotPath = last ? options.Screenshot : null;
+                recorder?.BeforeFrame(delta);
                 runtime.RunFrame(delta, draw);
+                recorder?.AfterFrame();
                 fedSeconds += delta;
                 frame++;
                 pacer.WaitForNextFrame(FramePacer.FrameRateFor(runtime.TargetFrameRate, refreshRate));
+            }
+
+            recorder?.Finish();
+            if (replayer is not null)
+            {
+                if (frame < replay!.PlayableFrames) throw new ReplayMismatchException($"--replay: the window was closed after {frame} of {replay.PlayableFrames} frames.");
+                SessionTaping.CheckReplay(replayer);
             }
 
             // Closed or quit before the asked frame (or no frame count given): the picture left on screen is the last frame.
@@ -94,6 +123,7 @@ public static class WindowRun
         }
         finally
         {
+            recorder?.Dispose();
             presenter.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();

@@ -18,6 +18,8 @@ public static class Application
     public static void OpenUrl(string url) => R.Host.OpenUrl(url);
     public static string Clipboard { get => R.Host.GetClipboard(); set => R.Host.SetClipboard(value); }
     public static void Quit() => R.Host.Quit();
+    /// <summary>The machine's UTC date and time, as the host gives it (a replay gives the recorded one).</summary>
+    public static DateTime UtcNow => R.Options.UtcClock?.Invoke() ?? DateTime.UtcNow;
     /// <summary>True while the app is paused (minimised, in the background).</summary>
     public static bool IsPaused => R.IsPaused;
 }

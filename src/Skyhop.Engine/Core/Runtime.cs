@@ -43,7 +43,7 @@ public sealed class Runtime
         Host = Options.Host ?? new RecordingHostServices();
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
-        Clock = new Clock(Options.WallClock);
+        Clock = new Clock(Options.WallClock, Options.UtcClock);
         Input = new InputState();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -83,10 +83,19 @@ public sealed class Runtime
     /// <summary>Makes this runtime the one the static facades read (a host with several runtimes switches).</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>The recorder of this session, while one records it.</summary>
+    public SessionRecorder? Recorder { get; internal set; }
+    /// <summary>The replayer playing a recorded session into this runtime, if any.</summary>
+    public SessionReplayer? Replayer { get; internal set; }
+
     public void SetScreenSize(int width, int height)
     {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == ScreenWidth && height == ScreenHeight) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        Recorder?.ScreenSize(width, height);
     }
 
     /// <summary>The app went to the background or came back: every woken component on a live object hears it.</summary>
@@ -94,6 +103,7 @@ public sealed class Runtime
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        Recorder?.Paused(paused);
         var listeners = new List<Component>();
         foreach (var scene in Scenes.AllScenes())
             foreach (var root in scene.roots) root.CollectInChildren(listeners, includeInactive: false);
@@ -131,6 +141,7 @@ public sealed class Runtime
         foreach (var c in updates.Begin())
             if (c!.live) Guard(c, static c => c.Update());
 
+        Replayer?.DeliverWeb(Clock.FrameCount);
         MainThread.Drain();
         Routines.ResumeFrame();
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);

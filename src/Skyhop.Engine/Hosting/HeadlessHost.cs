@@ -23,6 +23,7 @@ public sealed class HeadlessHost
             ScreenHeight = given.ScreenHeight,
             Seed = given.Seed ?? 1,
             WallClock = given.WallClock ?? (() => wallSeconds),
+            UtcClock = given.UtcClock,
             Host = given.Host ?? new RecordingHostServices(),
         });
         registerScenes?.Invoke(Runtime.Scenes);

@@ -21,13 +21,59 @@ public sealed class InputState
 
     // ---- reported by the host ----
 
-    public void ReportPointerDown(Vector2 position) { pointerNow = position; pointerHeldNow = true; pointerDownEvent = true; }
-    public void ReportPointerUp(Vector2 position) { pointerNow = position; pointerHeldNow = false; pointerUpEvent = true; }
-    public void ReportPointerMove(Vector2 position) => pointerNow = position;
-    public void ReportKeyDown(Key key) { keyHeld[(int)key] = true; keyDownEvent[(int)key] = true; }
-    public void ReportKeyUp(Key key) { keyHeld[(int)key] = false; keyUpEvent[(int)key] = true; }
+    /// <summary>Hears every report (a session recorder); null when nobody listens.</summary>
+    public IInputTap? Tap { get; set; }
+
+    public void ReportPointerDown(Vector2 position)
+    {
+        pointerNow = position; pointerHeldNow = true; pointerDownEvent = true;
+        Tap?.Reported(new InputEvent(InputEventKind.PointerDown, position));
+    }
+
+    public void ReportPointerUp(Vector2 position)
+    {
+        pointerNow = position; pointerHeldNow = false; pointerUpEvent = true;
+        Tap?.Reported(new InputEvent(InputEventKind.PointerUp, position));
+    }
+
+    public void ReportPointerMove(Vector2 position)
+    {
+        pointerNow = position;
+        Tap?.Reported(new InputEvent(InputEventKind.PointerMove, position));
+    }
+
+    public void ReportKeyDown(Key key)
+    {
+        keyHeld[(int)key] = true; keyDownEvent[(int)key] = true;
+        Tap?.Reported(new InputEvent(InputEventKind.KeyDown, Key: key));
+    }
+
+    public void ReportKeyUp(Key key)
+    {
+        keyHeld[(int)key] = false; keyUpEvent[(int)key] = true;
+        Tap?.Reported(new InputEvent(InputEventKind.KeyUp, Key: key));
+    }
+
     /// <summary>A character typed (for text fields).</summary>
-    public void ReportText(char c) => typedEvents.Append(c);
+    public void ReportText(char c)
+    {
+        typedEvents.Append(c);
+        Tap?.Reported(new InputEvent(InputEventKind.Text, Text: c));
+    }
+
+    /// <summary>Makes the report an event describes (a replay feeds recorded events back through here).</summary>
+    public void Report(in InputEvent report)
+    {
+        switch (report.Kind)
+        {
+            case InputEventKind.PointerDown: ReportPointerDown(report.Position); break;
+            case InputEventKind.PointerUp: ReportPointerUp(report.Position); break;
+            case InputEventKind.PointerMove: ReportPointerMove(report.Position); break;
+            case InputEventKind.KeyDown: ReportKeyDown(report.Key); break;
+            case InputEventKind.KeyUp: ReportKeyUp(report.Key); break;
+            case InputEventKind.Text: ReportText(report.Text); break;
+        }
+    }
 
     // ---- read by the game during a frame ----
 

@@ -88,6 +88,16 @@ public static class AtomicFile
         return removed;
     }
 
+    /// <summary>A short reason a player can read, from a failed write (the log keeps the full message).</summary>
+    public static string Describe(Exception e) => e switch
+    {
+        IOException { HResult: 28 } => "the disk is full",
+        IOException { HResult: 30 } => "the disk is read-only",
+        UnauthorizedAccessException => "access to the data folder is denied",
+        DirectoryNotFoundException => "the data folder is missing",
+        _ => "the file cannot be written",
+    };
+
     /// <summary>
     /// Moves a file that could not be read out of the way, keeping it for inspection, and returns its new
     /// path: <c>name.corrupt-yyyyMMddTHHmmssZ</c> (with a counter if that name is taken).

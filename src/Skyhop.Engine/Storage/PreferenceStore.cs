@@ -6,7 +6,8 @@ namespace Skyhop.Engine;
 /// Key-value preferences of one runtime (ints, floats and texts), kept in one JSON file. Each key holds one
 /// value: setting an int over a float (or the other way round) replaces it, and reading a key as another
 /// type gives the default. Changes are written atomically on <see cref="Save"/> and at the end of every
-/// frame that made one. Main thread only.
+/// frame that made one, by the <see cref="BackgroundFileWriter"/> (the frame only takes the file's
+/// content). Main thread only.
 /// </summary>
 /// <remarks>
 /// Every write keeps the previous file as <c>prefs.json.bak</c>. A file that cannot be parsed is renamed
@@ -24,15 +25,19 @@ public sealed class PreferenceStore
     readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     bool persistent = true;
     bool dirty;
-    bool lastSaveFailed;
+    // Set and cleared by the background writer: the latest write failed, and why.
+    volatile bool failedWrite;
+    volatile string? saveProblem;
     string? readProblem;
-    string? saveProblem;
+    int writeCount;
 
     /// <summary>Opens the store kept in <paramref name="path"/>, reading what is there (else its backup).</summary>
     public PreferenceStore(string path)
     {
         Path = path;
         BackupPath = path + ".bak";
+        // A write of this file still on its way (another runtime of this process) lands before the file is read.
+        BackgroundFileWriter.Shared.Flush();
         AtomicFile.RemoveStaleTemporaries(path);
         switch (TryLoad(path))
         {
@@ -67,7 +72,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences '{file}' could not be read ({e.Message}); they are kept as they are and changes stay in memory this session.");
-            readProblem = $"the preferences file cannot be read ({e.Message})";
+            readProblem = "the preferences file cannot be read";
             persistent = false;
             return LoadResult.CannotRead;
         }
@@ -99,14 +104,14 @@ public sealed class PreferenceStore
     /// <summary>The previous content of the file, kept by every write.</summary>
     public string BackupPath { get; }
 
-    /// <summary>Why changes are not reaching the disk now (a failed write, a file that cannot be read); null while they are.</summary>
+    /// <summary>Why changes are not reaching the disk now (a failed write, a file that cannot be read), in a few words a player can read; null while they are.</summary>
     public string? Problem => readProblem ?? saveProblem;
 
-    /// <summary>True while there are changes not yet written.</summary>
-    public bool HasUnsavedChanges => dirty;
+    /// <summary>True while there are changes not yet handed to the writer (or a failed write waits to be tried again).</summary>
+    public bool HasUnsavedChanges => dirty || failedWrite;
 
     /// <summary>Writes done so far (for diagnostics).</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => Volatile.Read(ref writeCount);
 
     public int GetInt(string key, int defaultValue = 0) =>
         Find(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
@@ -147,30 +152,43 @@ public sealed class PreferenceStore
         Changed();
     }
 
-    /// <summary>Writes the changes now (nothing when there are none). A failure is logged, never thrown.</summary>
+    /// <summary>
+    /// Writes the changes now and waits until they (and every write handed in before) are on disk; after a
+    /// failed write, tries again. A failure is logged, never thrown.
+    /// </summary>
     public void Save()
     {
-        if (!dirty || !persistent) return;
-        try
-        {
-            AtomicFile.Write(Path, PreferenceFile.Write(values), BackupPath);
-            WriteCount++;
-            dirty = false;
-            lastSaveFailed = false;
-            saveProblem = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Preferences could not be saved to '{Path}': {e.Message}");
-            lastSaveFailed = true;
-            saveProblem = e.Message;
-        }
+        if (persistent && (dirty || failedWrite)) HandIn();
+        BackgroundFileWriter.Shared.Flush();
     }
 
-    /// <summary>End-of-frame save: writes when something changed; after a failure, waits for the next change.</summary>
+    /// <summary>End-of-frame save: hands the changes to the background writer; after a failure, waits for the next change.</summary>
     internal void SaveIfChanged()
     {
-        if (dirty && !lastSaveFailed) Save();
+        if (persistent && dirty && !failedWrite) HandIn();
+    }
+
+    // The content is taken now, on the main thread; the writer's thread only writes it.
+    void HandIn()
+    {
+        var content = PreferenceFile.Write(values);
+        dirty = false;
+        BackgroundFileWriter.Shared.Enqueue(System.IO.Path.GetFullPath(Path), () =>
+        {
+            try
+            {
+                AtomicFile.Write(Path, content, BackupPath);
+                Interlocked.Increment(ref writeCount);
+                failedWrite = false;
+                saveProblem = null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Preferences could not be saved to '{Path}': {e.Message}");
+                failedWrite = true;
+                saveProblem = AtomicFile.Describe(e);
+            }
+        });
     }
 
     bool Find(string key, out PreferenceValue value)
@@ -202,7 +220,7 @@ public sealed class PreferenceStore
     void Changed()
     {
         dirty = true;
-        lastSaveFailed = false;
+        failedWrite = false;
     }
 
     void SetAsideCorrupt(string file, string reason)
@@ -216,7 +234,7 @@ public sealed class PreferenceStore
         {
             Log.Error($"Preferences '{file}' were unreadable ({reason}) and could not be set aside ({e.Message}); changes stay in memory this session.");
             // Writing now would destroy the only copy.
-            readProblem = $"the preferences file is damaged and cannot be set aside ({e.Message})";
+            readProblem = "the preferences file is damaged and cannot be set aside";
             persistent = false;
         }
     }

@@ -114,18 +114,26 @@ public sealed class WebRequest
     public WebRequestOperation Send()
     {
         if (operation is not null) throw new InvalidOperationException("This request was already sent.");
-        var mainThread = Runtime.Current.MainThread;
+        var runtime = Runtime.Current;
         operation = new WebRequestOperation(this);
-        transfer = WebTransfer.Start(this, mainThread, downloadHandler is not null,
-            TimeSpan.FromSeconds(Timeout > 0 ? Timeout : DefaultTimeoutSeconds));
+        // A replay answers from the recording: nothing goes out.
+        if (runtime.Replayer is { } replayer)
+        {
+            replayer.WebSent(this);
+            return operation;
+        }
+        var recorder = runtime.Recorder;
+        int taped = recorder?.WebSent(this) ?? -1;
+        transfer = WebTransfer.Start(this, runtime.MainThread, downloadHandler is not null,
+            TimeSpan.FromSeconds(Timeout > 0 ? Timeout : DefaultTimeoutSeconds), recorder, taped);
         return operation;
     }
 
     /// <summary>Stops the transfer; the request is done at once with the error "Request aborted".</summary>
     public void Abort()
     {
-        if (transfer is null || IsDone) return;
-        transfer.Cancel(WebTransfer.Reason.Aborted);
+        if (operation is null || IsDone) return;
+        transfer?.Cancel(WebTransfer.Reason.Aborted);
         Finish("Request aborted", completeBody: false);
     }
 
@@ -158,7 +166,7 @@ public sealed class WebRequest
             if (!more)
             {
                 bodyStopped = true;
-                transfer!.Cancel(WebTransfer.Reason.StoppedByHandler);
+                transfer?.Cancel(WebTransfer.Reason.StoppedByHandler);
             }
         }
         finally { ArrayPool<byte>.Shared.Return(pooled); }
@@ -188,7 +196,7 @@ public sealed class WebRequest
     void HandlerFailed(Exception e)
     {
         Log.Error($"Download handler of {Method} {Url} failed: {e}");
-        transfer!.Cancel(WebTransfer.Reason.Aborted);
+        transfer?.Cancel(WebTransfer.Reason.Aborted);
         Finish($"Download handler failed: {e.Message}", completeBody: false);
     }
 }

@@ -25,24 +25,30 @@ internal sealed class WebTransfer
     readonly string? invalid;
     readonly bool wantsBody;
     readonly CancellationTokenSource cancel = new();
+    readonly SessionRecorder? recorder;
+    readonly int taped;
     volatile Reason reason;
 
-    WebTransfer(WebRequest request, MainThreadQueue mainThread, bool wantsBody)
+    WebTransfer(WebRequest request, MainThreadQueue mainThread, bool wantsBody, SessionRecorder? recorder, int taped)
     {
         this.request = request;
         this.mainThread = mainThread;
         this.wantsBody = wantsBody;
+        this.recorder = recorder;
+        this.taped = taped;
         // The message is built on the caller's thread so the background reads nothing the game may change.
         try { message = Build(request); }
         catch (Exception e) when (e is UriFormatException or ArgumentException or FormatException) { invalid = Describe(e); }
     }
 
-    public static WebTransfer Start(WebRequest request, MainThreadQueue mainThread, bool wantsBody, TimeSpan timeout)
+    /// <param name="recorder">Hears each step as the main thread takes it, when the session is recorded.</param>
+    public static WebTransfer Start(WebRequest request, MainThreadQueue mainThread, bool wantsBody, TimeSpan timeout,
+        SessionRecorder? recorder = null, int taped = -1)
     {
-        var transfer = new WebTransfer(request, mainThread, wantsBody);
+        var transfer = new WebTransfer(request, mainThread, wantsBody, recorder, taped);
         if (transfer.invalid is not null)
         {
-            mainThread.Post(() => request.OnFinished(transfer.invalid));
+            mainThread.Post(() => transfer.Finished(transfer.invalid));
             return transfer;
         }
         transfer.cancel.CancelAfter(timeout);
@@ -67,7 +73,11 @@ internal sealed class WebTransfer
             var headers = CollectHeaders(response);
             long length = response.Content.Headers.ContentLength ?? -1;
             long code = (long)response.StatusCode;
-            mainThread.Post(() => request.OnHeaders(code, headers, length));
+            mainThread.Post(() =>
+            {
+                recorder?.WebHeaders(taped, code, headers, length);
+                request.OnHeaders(code, headers, length);
+            });
             if (wantsBody) await StreamBodyAsync(response).ConfigureAwait(false);
         }
         catch (Exception) when (reason == Reason.StoppedByHandler) { } // the handler had what it wanted
@@ -79,7 +89,13 @@ internal sealed class WebTransfer
             message!.Dispose();
             cancel.Dispose();
         }
-        mainThread.Post(() => request.OnFinished(error));
+        mainThread.Post(() => Finished(error));
+    }
+
+    void Finished(string? error)
+    {
+        recorder?.WebEnd(taped, error);
+        request.OnFinished(error);
     }
 
     async Task StreamBodyAsync(HttpResponseMessage response)
@@ -93,7 +109,11 @@ internal sealed class WebTransfer
             try { read = await body.ReadAsync(chunk.AsMemory(0, ChunkSize), cancel.Token).ConfigureAwait(false); }
             catch { pool.Return(chunk); throw; }
             if (read == 0) { pool.Return(chunk); return; }
-            mainThread.Post(() => request.OnChunk(chunk, read)); // the request returns the chunk to the pool
+            mainThread.Post(() =>
+            {
+                recorder?.WebChunk(taped, chunk.AsSpan(0, read));
+                request.OnChunk(chunk, read); // the request returns the chunk to the pool
+            });
         }
     }
 

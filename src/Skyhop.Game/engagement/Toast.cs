@@ -34,6 +34,7 @@ public class Toast : Component
         slide?.Kill();
         toast.AnchoredPosition = new Vector2(toast.AnchoredPosition.X, HiddenY);
         textToast.Text = info;
+        toast.Transform.Parent?.GameObject.GetComponent<ToastPlacer>()?.Place();
         showing = StartRoutine(Show(toast, time));
     }
 

@@ -65,7 +65,7 @@ public class PanelAddMoreLife : Component
     {
         GameManager.instance?.LifeShop?.Open();
         Close(true);
-        HeartPanels.ShowToast("ClickUseToken");
+        HeartPanels.ShowToast("Use tokens");
     }
 
     public void ClickPanelInviteFriend()

@@ -67,7 +67,7 @@ public sealed class SaveFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The save '{path}' cannot be read ({e.Message}); it is kept as it is and nothing is saved this session.");
-            ReadProblem ??= $"the save file cannot be read ({e.Message})";
+            ReadProblem ??= "the save file cannot be read";
             return false;
         }
         try

@@ -40,6 +40,8 @@ public sealed class SaveGameManager
     bool isSendDataToServer;
     string referralLink = Constants.DEFAULT_REFERRAL_LINK;
     string stringSavedPack = "";
+    /// <summary>The save text of the last save made (what a replay compares).</summary>
+    public string LastSaveText => stringSavedPack;
     APIManager? apiManager;
     readonly SaveFile saveFile;
     readonly SaveStatus saveStatus = new();
@@ -49,6 +51,8 @@ public sealed class SaveGameManager
     SaveGameManager()
     {
         saveGamePath = DataFolder.Path + "/playerSave.json";
+        // A save of an earlier store still on its way lands before the file is opened and read.
+        FlushWrites();
         saveFile = new SaveFile(saveGamePath);
         onUserInforSuccess = OnRequestUserInforSuccess;
         onUserInforFailed = OnRequestUserInforFailed;
@@ -166,6 +170,7 @@ public sealed class SaveGameManager
     // The save file, else its backup; a new pack at the first start or when neither can be read.
     PlayerSavePack LoadGuestPack()
     {
+        FlushWrites();
         bool read = saveFile.TryRead(PlayerSavePack.FromSaveText, out var pack, out bool fromBackup);
         // A file that exists but cannot be read is kept and never written: the player is told at once.
         saveStatus.Report(saveFile.ReadProblem ?? Prefs.Problem);
@@ -255,6 +260,7 @@ public sealed class SaveGameManager
     public void OnEndOfFrame()
     {
         if (isRequestSave) DoSaveGame();
+        TakeWriteOutcome();
         saveStatus.ShowPending();
         if (isSendDataToServer)
         {
@@ -271,8 +277,22 @@ public sealed class SaveGameManager
     /// <summary>The app goes to the background (true) or comes back: a pending save is written at once when pausing.</summary>
     public void OnApplicationPause(bool pause)
     {
-        // The system may end a paused app without another frame, so a requested save is not left waiting either.
-        if (pause && (isDirty || isRequestSave)) DoSaveGame();
+        if (!pause) return;
+        // The system may end a paused app without another frame, so a requested save is not left waiting
+        // either, and the writer finishes what it was handed (the preferences with it).
+        if (isDirty || isRequestSave) DoSaveGame();
+        Prefs.Save();
+        FlushAndReport();
+    }
+
+    /// <summary>Waits until every save handed to the background writer is on disk.</summary>
+    public static void FlushWrites() => BackgroundFileWriter.Shared.Flush();
+
+    /// <summary>Waits for the background writer, then tells the player the outcome of the latest save at once (else at the next end of frame).</summary>
+    public void FlushAndReport()
+    {
+        FlushWrites();
+        TakeWriteOutcome();
     }
 
     /// <summary>Writes the save: a guest's to the preferences and the save file, a signed-in player's as the next report.</summary>
@@ -294,22 +314,47 @@ public sealed class SaveGameManager
         isRequestSave = false;
     }
 
-    // A failure is told to the player once (and its end once); the next save tries again.
+    /// <summary>Raised on the writer's thread with the save text each time a guest's save is on disk.</summary>
+    public event Action<string>? GuestSaveWritten;
+
+    // The frame only hands the text over; the background writer replaces the file (temporary file, flush,
+    // rename, backup) and leaves its outcome for the next end of frame. The preferences follow at the
+    // end of the frame through the same writer.
     void WriteGuestSave()
     {
-        Prefs.Save();
-        string? problem;
-        try
+        var text = stringSavedPack;
+        var file = saveFile;
+        if (file.ReadProblem is not null)
         {
-            saveFile.Write(stringSavedPack);
-            problem = Prefs.Problem;
+            // The file is kept as it is: nothing to write, and the player already knows.
+            Volatile.Write(ref writeOutcome, new WriteOutcome(file.ReadProblem));
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        BackgroundFileWriter.Shared.Enqueue(Path.GetFullPath(file.FilePath), () =>
         {
-            Log.Warning($"The save could not be written to '{saveGamePath}': {e.Message}");
-            problem = SaveStatus.Describe(e);
-        }
-        saveStatus.Report(problem);
+            string? problem = null;
+            try
+            {
+                file.Write(text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The save could not be written to '{file.FilePath}': {e.Message}");
+                problem = AtomicFile.Describe(e);
+            }
+            Volatile.Write(ref writeOutcome, new WriteOutcome(problem));
+            if (problem is null) GuestSaveWritten?.Invoke(text);
+        });
+    }
+
+    sealed record WriteOutcome(string? Problem);
+    WriteOutcome? writeOutcome;
+
+    // A failure is told to the player once (and its end once); the next save tries again.
+    void TakeWriteOutcome()
+    {
+        var outcome = Interlocked.Exchange(ref writeOutcome, null);
+        if (outcome is not null) saveStatus.Report(outcome.Problem ?? Prefs.Problem);
     }
 
     /// <summary>Reports this frame's changes with the whole save text, then clears them.</summary>

@@ -52,13 +52,4 @@ public sealed class SaveStatus
         pendingToast = null;
         toast.ShowToast(text, ToastSeconds);
     }
-
-    /// <summary>A short reason a player can act on, from a failed write.</summary>
-    public static string Describe(Exception e) => e switch
-    {
-        IOException { HResult: 28 } => "the disk is full",
-        IOException { HResult: 30 } => "the disk is read-only",
-        UnauthorizedAccessException => $"access is denied ({e.Message})",
-        _ => e.Message,
-    };
 }

@@ -30,19 +30,18 @@ public static class DialogBuilder
         return panel;
     }
 
-    // The top bar's pills end 156 reference pixels below the top.
-    const float ToastBelowTopBar = -172;
-
     public static Toast Toast(Canvas canvas)
     {
-        // In portrait the message drops in under the top bar, so the counts it speaks of stay readable; in
-        // landscape it has room between the hearts and the tokens.
-        var holder = UiBuilder.Node(canvas, "ToastHolder").Place(UiAnchor.Top, Vector2.Zero, new Vector2(900, 0));
-        var place = holder.GameObject.AddComponent<OrientationPosition>(p => p.positions = [new Vector3(0, ToastBelowTopBar, 0), Vector3.Zero]);
-        canvas.GetComponent<OrientationManager>()?.OnOrientationChanged.AddListener(place.OnOrientationChanged);
+        // The message drops in on the highest row where it covers no button, ribbon, top bar, score or level bar.
+        var holder = UiBuilder.Node(canvas, "ToastHolder").Place(UiAnchor.Top, new Vector2(0, -172), new Vector2(900, 0));
         var box = UiBuilder.Image(holder, "Toast", SceneStyle.Ink.WithAlpha(0.92f), new Vector2(900, 120), UiAnchor.Top, new Vector2(0, Game.Toast.HiddenY),
             cornerRadius: 60);
         var text = UiBuilder.Label(box, "ToastText", "", SceneStyle.TextSize - 6, Color.White);
+        holder.GameObject.AddComponent<ToastPlacer>(p =>
+        {
+            p.box = box.Rect;
+            p.avoidedRoot = canvas.Transform.Find("TopBar");
+        });
         box.GameObject.AddComponent<ToastFade>(f =>
         {
             f.box = box.Rect;

@@ -45,6 +45,7 @@ public static class HomeScreenBuilder
         play.OnClick += manager.OnPlayGameTap;
         home.GameObject.AddComponent<PlayKeyShortcut>(k => k.playButton = play);
 
+        SpinPanelBuilder.HomeButton(home);
         BuildSettings(home, manager);
         BuildAccount(home, manager);
         return home.GameObject;
@@ -55,19 +56,20 @@ public static class HomeScreenBuilder
     {
         var corner = UiBuilder.Node(home, "SettingsCorner").Place(UiAnchor.TopLeft, new Vector2(36, -190), new Vector2(120, 520));
         var group = UiBuilder.Node(corner, "SettingsGroup").Stretch();
-        var music = UiParts.IconButton(group, "Music", GameSprites.MusicOn, SceneStyle.Sky, UiAnchor.Top, new Vector2(0, -130), 110);
+        var music = UiParts.IconButton(group, "Music", GameSprites.MusicOn, SceneStyle.Violet, UiAnchor.Top, new Vector2(0, -130), 110);
         music.OnClick += () => manager.switchAudioSettings((int)SoundManager.ClipType.Music);
-        var sfx = UiParts.IconButton(group, "Sfx", GameSprites.SfxOn, SceneStyle.Sky, UiAnchor.Top, new Vector2(0, -255), 110);
+        var sfx = UiParts.IconButton(group, "Sfx", GameSprites.SfxOn, SceneStyle.Violet, UiAnchor.Top, new Vector2(0, -255), 110);
         sfx.OnClick += () => manager.switchAudioSettings((int)SoundManager.ClipType.SFX);
-        var vibration = UiParts.IconButton(group, "Vibration", GameSprites.VibrationOn, SceneStyle.Sky, UiAnchor.Top, new Vector2(0, -380), 110);
+        var vibration = UiParts.IconButton(group, "Vibration", GameSprites.VibrationOn, SceneStyle.Violet, UiAnchor.Top, new Vector2(0, -380), 110);
         vibration.OnClick += manager.SwitchVibrationOnOff;
 
         var gear = UiParts.IconButton(corner, "Settings", GameSprites.Settings, SceneStyle.Violet, UiAnchor.Top, Vector2.Zero, 120);
         gear.OnClick += manager.OnSettingButtonClick;
 
-        manager.musicButton = music.TargetGraphic;
-        manager.sfxButton = sfx.TargetGraphic;
-        manager.vibrationButton = vibration.TargetGraphic;
+        // The switches change the icon on their disc, not the disc: each keeps the round backing of the other home buttons.
+        manager.musicButton = IconOf(music);
+        manager.sfxButton = IconOf(sfx);
+        manager.vibrationButton = IconOf(vibration);
         manager.musicOnImage = GameSprites.MusicOn;
         manager.musicOffImage = GameSprites.MusicOff;
         manager.sfxOnImage = GameSprites.SfxOn;
@@ -81,6 +83,8 @@ public static class HomeScreenBuilder
         manager.settingGroupAnimator = animator;
         group.GameObject.AddComponent<SettingsGroupMotion>(m => m.switches = [music.Rect, sfx.Rect, vibration.Rect]);
     }
+
+    static Image? IconOf(Button button) => button.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
 
     // Sign-in opens the login panel; sign-out clears the stored login and goes back through the loading scene.
     static void BuildAccount(UiRect home, GameManager manager)

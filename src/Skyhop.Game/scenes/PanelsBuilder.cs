@@ -27,6 +27,7 @@ public static class PanelsBuilder
         manager.Inventory = InventoryPanel(canvas, orientation);
         manager.popupCoinDetail = CoinDetailPopup(canvas, orientation);
         OpenButtons(canvas, manager);
+        SpinPanelBuilder.Build(canvas, orientation);
 
         // The bar with the hearts and tokens stays readable above the dimmed panels.
         canvas.Transform.Find("TopBar")?.SetAsLastSibling();

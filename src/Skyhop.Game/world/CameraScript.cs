@@ -4,13 +4,22 @@ using Skyhop.Engine;
 namespace Skyhop.Game;
 
 /// <summary>
-/// Keeps the camera beside the character along the run and the side axis, never following its height, and sizes
-/// the view to the screen's orientation.
+/// Keeps the camera beside the character along the run and the side axis, and sizes the view to the screen's
+/// orientation. Height is followed only above a dead zone over the run's start, smoothly and no faster than a
+/// limit, so ordinary jumps leave the view still while trampolines and high climbs stay in view; the camera never
+/// goes below where it started.
 /// </summary>
 public class CameraScript : Component
 {
     public const float PortraitSize = 13;
     public const float LandscapeSize = 10;
+
+    /// <summary>How far above its start the character may rise before the camera follows.</summary>
+    public const float HeightDeadZone = 5;
+    /// <summary>How quickly the camera closes the gap to the height it follows (share per second, exponential).</summary>
+    public const float HeightFollowRate = 4;
+    /// <summary>The camera never rises or sinks faster than this, in units per second.</summary>
+    public const float HeightFollowMaxSpeed = 18;
 
     public static CameraScript? instance;
 
@@ -19,6 +28,8 @@ public class CameraScript : Component
     GameObject? player;
     Vector3 offset;
     float _fixedY;
+    float startY;
+    float raised;
     bool followSet;
 
     internal Vector3 Offset => offset;
@@ -46,6 +57,7 @@ public class CameraScript : Component
         }
         followSet = true;
         _fixedY = Transform.LocalPosition.Y;
+        startY = start.Y;
         offset = Transform.LocalPosition - start;
     }
 
@@ -55,7 +67,24 @@ public class CameraScript : Component
         player ??= Player.instance?.GameObject ?? FirstTagged("Player");
         if (player is null) return;
         var target = player.Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(target.X + offset.X, Transform.LocalPosition.Y, target.Z + offset.Z);
+        Transform.LocalPosition = new Vector3(target.X + offset.X, _fixedY + FollowHeight(HeightOf(player, target.Y)), target.Z + offset.Z);
+    }
+
+    // The height the character is drawn at: between its last two physics steps, so the view rises as smoothly as it.
+    static float HeightOf(GameObject player, float y)
+    {
+        var body = Player.instance is { } character && character.GameObject == player ? character.Body : player.GetComponent<Rigidbody>();
+        return body is null ? y : y + body.RenderOffset.Y;
+    }
+
+    float FollowHeight(float characterY)
+    {
+        float wanted = MathF.Max(0, characterY - startY - HeightDeadZone);
+        float dt = Time.DeltaTime;
+        float step = (wanted - raised) * (1 - MathF.Exp(-HeightFollowRate * dt));
+        float limit = HeightFollowMaxSpeed * dt;
+        raised += Math.Clamp(step, -limit, limit);
+        return raised;
     }
 
     static GameObject? FirstTagged(string tag)

@@ -9,7 +9,7 @@ public sealed class ReferralLinks
     public string BaseUrl
     {
         get => _base;
-        set => _base = value.EndsWith('/') ? value : value + "/";
+        set => _base = value.Length == 0 || value.EndsWith('/') ? value : value + "/";
     }
 
     public string For(string code) => code.Length == 0 || _base.Length == 0 ? "" : $"{_base}signup?ref={Uri.EscapeDataString(code)}";

@@ -24,10 +24,12 @@ public class PrefsTests : IDisposable
         Assert.False(File.Exists(store.Path));
 
         host.Step();
+        BackgroundFileWriter.Shared.Flush(); // the frame handed the file to the writer
         Assert.Equal(1, store.WriteCount);
         Assert.Equal(Path.Combine(config.File("nested"), "prefs.json"), store.Path);
 
         host.Step(3);
+        BackgroundFileWriter.Shared.Flush();
         Assert.Equal(1, store.WriteCount);
 
         new HeadlessHost(options: new RuntimeOptions { ConfigFolder = config.File("nested") });

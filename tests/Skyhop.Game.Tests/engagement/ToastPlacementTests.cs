@@ -31,4 +31,43 @@ public class ToastPlacementTests
         game.Host.RunSeconds(1.5f);
         Assert.Equal(0f, group.Alpha);
     }
+
+    // Every graphic of these names that is on screen.
+    static List<Rect> ShownRects(GameSceneHost game, params string[] names)
+    {
+        var rects = new List<Rect>();
+        foreach (var g in game.Host.Runtime.Ui.DrawList)
+            if (g.GameObject.ActiveInHierarchy && g.DrawColor.A > 0.05f && Array.IndexOf(names, g.GameObject.Name) >= 0)
+                rects.Add(g.GameObject.GetComponent<UiRect>()!.ScreenRect);
+        return rects;
+    }
+
+    [Theory]
+    [InlineData(540, 960, "Inventory", null)]
+    [InlineData(800, 800, "Inventory", null)]
+    [InlineData(960, 540, "AddHearts", "UseTokens")]
+    [InlineData(540, 960, "AddHearts", "UseTokens")]
+    [InlineData(800, 800, null, null)]
+    public void AToastCoversNoRibbonTopBarOrButtonThatCanBePressed(int width, int height, string? open, string? then)
+    {
+        var game = new GameSceneHost(width, height);
+        if (open is not null) game.Click(open);
+        game.Host.RunSeconds(0.5f);
+        if (then is not null) game.Click(then);
+        else Toast.Instance!.ShowToast("Heart Fill Full", 1.5f);
+        game.Host.RunSeconds(0.5f);
+
+        var toast = ScreenRectOf("Toast");
+        Assert.True(toast.Y >= 0 && toast.YMax <= height, $"the toast at {toast} leaves the screen");
+        foreach (var rect in ShownRects(game, "Ribbon", "Hearts", "Best", "Coins"))
+            Assert.False(Overlap(toast, rect), $"the toast at {toast} covers {rect}");
+        var ui = game.Host.Runtime.Ui;
+        foreach (var g in ui.DrawList)
+        {
+            if (!g.GameObject.ActiveInHierarchy || g.GetComponent<Button>() is not { Interactable: true } button) continue;
+            var rect = g.GetComponent<UiRect>()!.ScreenRect;
+            if (ui.ControlAt(rect.Center) == button)
+                Assert.False(Overlap(toast, rect), $"the toast at {toast} covers the button {g.GameObject.Name} at {rect}");
+        }
+    }
 }

@@ -103,6 +103,9 @@ public sealed class GameSceneHost
         WorldBuilder.Layout = HandBuiltLevel.Build;
         TokenSpawnManager.Instance = null;
         NotificationManager.Instance = null;
+        NotificationPump.Instance = null;
+        PanelSpin.instance = null;
+        PlatformServices.Reset();
         Constants.WatchAdsTokenAmount = 15;
         LoginService.CurLoginServiceType = LoginServiceType.GUEST;
     }

@@ -60,13 +60,17 @@ public class HomeScreenTests
         var game = new GameSceneHost();
         game.Click("Settings");
         game.Host.RunSeconds(0.5f);
-        var image = game.Host.Runtime.Ui.ControlAt(ClickPoint(game, button))!.GetComponent<Button>()!.TargetGraphic!;
+        var disc = game.Host.Runtime.Ui.ControlAt(ClickPoint(game, button))!.GetComponent<Button>()!.TargetGraphic!;
+        var image = disc.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
         Assert.Equal(1, Prefs.GetInt(key));
         var onSprite = image.Sprite;
+        var discSprite = disc.Sprite;
 
         game.Click(button);
         Assert.Equal(0, Prefs.GetInt(key));
         Assert.NotEqual(onSprite, image.Sprite);
+        // The round backing stays under the changed icon.
+        Assert.Equal(discSprite, disc.Sprite);
 
         game.Click(button);
         Assert.Equal(1, Prefs.GetInt(key));

@@ -160,7 +160,7 @@ public class GuestSaveSafetyTests
         File.WriteAllText(folder.SavePath + ".k2j3h4g5.abc.tmp", "{");
         var app = new PlayerDataHost(folder.Root).Load();
         Assert.Equal(4, app.Data.HighScore);
-        Assert.Equal(["playerSave.json"], Directory.GetFiles(folder.Data).Select(Path.GetFileName));
+        Assert.Equal(["playerSave.json"], Directory.GetFiles(folder.Data, "playerSave*").Select(Path.GetFileName));
     }
 
     [Fact]
@@ -183,5 +183,30 @@ public class GuestSaveSafetyTests
         Assert.Empty(Directory.GetFiles(folder.Data, "*.corrupt-*"));
         Assert.NotNull(new FileInfo(folder.SavePath).LinkTarget);
         Assert.Equal(new PlayerSavePack { SaveData = { HighScore = 3 } }.ToSaveText(), File.ReadAllText(folder.SavePath + ".bak"));
+    }
+
+    [Fact]
+    public void FramesHandTheSaveToTheWriterAndThePauseWaitsUntilTheNewestIsOnDisk()
+    {
+        var app = new PlayerDataHost().Load();
+        app.Step();
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        BackgroundFileWriter.Shared.Enqueue("held by the test", () => { entered.Set(); release.Wait(TimeSpan.FromSeconds(10)); });
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(10)));
+
+        for (int best = 1; best <= 3; best++)
+        {
+            app.Data.HighScore = best;
+            app.Host.Step();
+        }
+        // The frames went on while the disk was busy.
+        Assert.Equal(0, PlayerSavePack.FromSaveText(app.SaveText).SaveData.HighScore);
+
+        var releaser = new Thread(() => { Thread.Sleep(50); release.Set(); });
+        releaser.Start();
+        app.Host.SetPaused(true);
+        Assert.Equal(3, PlayerSavePack.FromSaveText(app.SaveText).SaveData.HighScore);
+        releaser.Join();
     }
 }

@@ -57,7 +57,7 @@ public class CameraAndSkyTests
     }
 
     [Fact]
-    public void TheFollowKeepsItsOffsetOnTheRunAndTheSideButNeverFollowsTheHeight()
+    public void TheFollowKeepsItsOffsetOnTheRunAndTheSideAndStopsWhenDisabled()
     {
         var fx = new EffectsHost();
         var character = new GameObject("Player") { Tag = "Player" };
@@ -70,7 +70,7 @@ public class CameraAndSkyTests
 
         follow.Enabled = true;
         fx.Step();
-        character.Transform.LocalPosition = new Vector3(1.5f, 9f, 42f);
+        character.Transform.LocalPosition = new Vector3(1.5f, 3f, 42f);
         fx.Step();
         var now = camera.Transform.LocalPosition;
         Assert.Equal(start.X + 1.5f, now.X, 4);
@@ -78,9 +78,48 @@ public class CameraAndSkyTests
         Assert.Equal(start.Z + 42f, now.Z, 4);
 
         follow.Enabled = false;
-        character.Transform.LocalPosition = new Vector3(0, 0, 80f);
+        character.Transform.LocalPosition = new Vector3(0, 20, 80f);
         fx.Step();
         Assert.Equal(now, camera.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void TheHeightIsFollowedOnlyAboveTheDeadZoneSmoothlyAndNeverBelowTheStart()
+    {
+        var fx = new EffectsHost();
+        var character = new GameObject("Player") { Tag = "Player" };
+        character.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var camera = LevelCamera(new Vector3(30, 3.5f, 5));
+        var follow = EffectsBuilder.FitCamera(camera);
+        fx.Step();
+        float rest = camera.Transform.LocalPosition.Y;
+        follow.Enabled = true;
+        fx.Step();
+
+        // A jump inside the dead zone leaves the view still.
+        character.Transform.LocalPosition = new Vector3(0, 0.5f + CameraScript.HeightDeadZone - 0.1f, 2);
+        fx.Host.RunSeconds(1f);
+        Assert.Equal(rest, camera.Transform.LocalPosition.Y, 4);
+
+        // A launch 12 units over the dead zone: the camera rises over several frames, never faster than its limit.
+        character.Transform.LocalPosition = new Vector3(0, 0.5f + CameraScript.HeightDeadZone + 12, 4);
+        float before = camera.Transform.LocalPosition.Y;
+        for (int i = 0; i < 10; i++)
+        {
+            fx.Step();
+            float y = camera.Transform.LocalPosition.Y;
+            Assert.InRange(y - before, 0f, CameraScript.HeightFollowMaxSpeed * fx.Host.FrameTime + 1e-4f);
+            before = y;
+        }
+        Assert.True(before < rest + 12 - 1f, "the camera jumped to the height at once");
+        fx.Host.RunSeconds(3f);
+        Assert.Equal(rest + 12, camera.Transform.LocalPosition.Y, 1);
+
+        // A fall far below the start brings it back to where it started and no lower.
+        character.Transform.LocalPosition = new Vector3(0, -30, 6);
+        fx.Host.RunSeconds(4f);
+        Assert.Equal(rest, camera.Transform.LocalPosition.Y, 2);
+        Assert.True(camera.Transform.LocalPosition.Y >= rest - 1e-4f);
     }
 
     [Fact]

@@ -56,6 +56,10 @@ public class PieceSleepTests
     {
         var game = Run(12);
         var piece = Pieces(game)[1];
+        // Put down just before the piece's entry: a run without presses does not get through the pieces before it.
+        var spot = new Vector3(0, 1, WorldBuilder.FirstPieceZ + WorldBuilder.PieceLength - 1.5f);
+        game.Character.Body.Position = spot;
+        game.Character.Body.Velocity = Vector3.Zero;
         Assert.True(game.Host.RunUntil(() => piece.Entered, 60 * 20), "The character never entered the first piece.");
         Assert.False(piece.firstCollider!.Enabled);
         var others = piece.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.Enabled).ToList();
