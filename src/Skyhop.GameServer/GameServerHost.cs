@@ -104,6 +104,8 @@ public sealed class GameServerHost : IAsyncDisposable
             catch (Exception e) when (e is DbException or TimeoutException && !context.Response.HasStarted)
             {
                 // The database does not answer: the game reads this status as "server down".
+                context.RequestServices.GetRequiredService<ILogger<GameServerHost>>()
+                    .LogError("The database did not answer {Path}: {Kind}: {Message}", context.Request.Path, e.GetType().Name, e.Message);
                 context.Response.Clear();
                 context.Response.StatusCode = Answers.ServerDown;
                 context.Response.ContentType = Reply.Json;
