@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Skyhop.Engine;
 
 namespace Skyhop.Desktop.Tests;
@@ -83,6 +84,41 @@ public class AppMainTests : IDisposable
             Assert.Contains($"already running with the folder '{Path.Combine(dir, held)}'", error);
         }
         Assert.False(File.Exists(Path.Combine(dir, "data", "playerSave.json")));
+    }
+
+    [Fact]
+    public void A_copy_started_while_another_process_plays_on_the_folder_exits_until_that_process_has_gone()
+    {
+        var dir = Path.Combine(folder, "dir");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Skyhop.Desktop.dll"), "--headless", "--frames", "100000000", "--data-dir", dir },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var first = Process.Start(start)!;
+        first.StandardOutput.ReadToEndAsync();
+        first.StandardError.ReadToEndAsync();
+        try
+        {
+            // The first copy saves at the end of its first frame, after it took the folders.
+            var save = Path.Combine(dir, "data", "playerSave.json");
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(save) && !first.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Assert.True(File.Exists(save), "the first copy never saved");
+
+            var (code, error) = Run("--headless", "--frames", "1", "--data-dir", dir);
+            Assert.Equal(AppMain.FolderInUse, code);
+            Assert.Contains("already running", error);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+        // Once the first copy is gone the folders are free again.
+        using var again = DataFolderLock.TryAcquire(Path.Combine(dir, "data"), out _);
+        Assert.NotNull(again);
     }
 
     [Fact]
