@@ -62,6 +62,7 @@ public static class MainScene
         ShopBuilder.Build(canvas);
         manager.panelLogin = LoginPanelBuilder.Build(canvas, canvas.GetComponent<OrientationManager>()!);
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
+        EngagementDialogsBuilder.Build(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
         DialogBuilder.Toast(canvas);
         SafeAreaRoot.Wrap(canvas).GameObject.AddComponent<BannerSpace>();
