@@ -46,3 +46,22 @@ public class CharacterModelTests
         Assert.Contains(model.GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial.OutlineWidth > 0);
     }
 }
+
+public class PadVisibilityTests
+{
+    static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    public static TheoryData<int> Palettes() => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
+
+    [Theory]
+    [MemberData(nameof(Palettes))]
+    public void TheLaunchPadStandsApartFromTheGroundAndTheBackgroundOfEveryPalette(int index)
+    {
+        var palette = LevelPalettes.CreateAll()[index];
+        var pad = new PieceMaterials().Pad;
+        var shown = new Color(pad.Color.R + pad.Emission.R, pad.Color.G + pad.Emission.G, pad.Color.B + pad.Emission.B);
+        Assert.True(Distance(shown, palette.Blocks) > 0.35f, $"{palette.Name}: the pad is too close to the ground");
+        Assert.True(Distance(shown, palette.BackgroundBlocks) > 0.35f, $"{palette.Name}: the pad is too close to the background");
+        Assert.True(pad.OutlineWidth > 0);
+    }
+}
