@@ -78,7 +78,7 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton(database);
         services.AddSingleton(clock);
         services.AddSingleton(new Envelope(settings.SharedKey));
-        services.AddSingleton(options.SocialVerifier ?? new NoSocialIdentityVerifier());
+        services.AddSingleton(options.SocialVerifier ?? SocialVerifierFor(settings, clock));
         services.AddSingleton(new ReferralLinks { BaseUrl = settings.PublicBaseUrl });
         services.AddSingleton<AccountStore>();
         services.AddSingleton<AccessTokens>();
@@ -104,6 +104,8 @@ public sealed class GameServerHost : IAsyncDisposable
             catch (Exception e) when (e is DbException or TimeoutException && !context.Response.HasStarted)
             {
                 // The database does not answer: the game reads this status as "server down".
+                context.RequestServices.GetRequiredService<ILogger<GameServerHost>>()
+                    .LogError("The database did not answer {Path}: {Kind}: {Message}", context.Request.Path, e.GetType().Name, e.Message);
                 context.Response.Clear();
                 context.Response.StatusCode = Answers.ServerDown;
                 context.Response.ContentType = Reply.Json;
@@ -114,6 +116,14 @@ public sealed class GameServerHost : IAsyncDisposable
         app.UseRequestTimeouts();
         Endpoints.Map(app);
         return app;
+    }
+
+    private static ISocialIdentityVerifier SocialVerifierFor(ServerSettings settings, TimeProvider clock)
+    {
+        var providers = JwtSocialIdentityVerifier.ServiceNames.Select(name => settings.Social.GetValueOrDefault(name)).ToArray();
+        return providers.Any(p => p is { IsConfigured: true })
+            ? new JwtSocialIdentityVerifier(providers, clock)
+            : new NoSocialIdentityVerifier();
     }
 
     public async ValueTask DisposeAsync()

@@ -66,6 +66,14 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
         if (image.Sprite is { } name && sprites.TryGet(name, out var texture, out var source))
         {
             if (image.Fill == ImageFill.Horizontal) source.Width *= image.FillAmount;
+            if (image.Rotation != 0f)
+            {
+                // Raylib turns clockwise on a screen whose y runs down, about the origin given inside dest.
+                var half = new Vector2(dest.Width / 2, dest.Height / 2);
+                var turned = new Rectangle(dest.X + half.X, dest.Y + half.Y, dest.Width, dest.Height);
+                Raylib.DrawTexturePro(texture, source, turned, half, -image.Rotation, tint);
+                return;
+            }
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
             return;
         }

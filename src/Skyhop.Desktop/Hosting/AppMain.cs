@@ -48,8 +48,11 @@ public static class AppMain
             return BadCommandLine;
         }
 
-        using var held = DataFolderLock.TryAcquire(options.DataFolder, out var problem);
-        if (held is null)
+        // Both folders: two copies may share the preferences without sharing the saves (different XDG folders).
+        using var heldData = DataFolderLock.TryAcquire(options.DataFolder, out var problem);
+        using var heldConfig = heldData is null || SameFolder(options.ConfigFolder, options.DataFolder)
+            ? null : DataFolderLock.TryAcquire(options.ConfigFolder, out problem);
+        if (heldData is null || (heldConfig is null && !SameFolder(options.ConfigFolder, options.DataFolder)))
         {
             error.WriteLine($"skyhop: {problem} Close that copy first, or give this one another --data-dir.");
             return FolderInUse;
@@ -62,7 +65,13 @@ public static class AppMain
         {
             var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game(options.Ads, options.Seed);
             if (options.Headless) HeadlessRun.Run(options, entry, script, replay);
-            else WindowRun.Run(options, entry, script, replay);
+            else
+            {
+                // A windowed run shows the reminders that come due through the desktop's notification service.
+                using var notifier = new DbusNotifier();
+                Skyhop.Game.PlatformServices.DesktopNotifier = notifier;
+                WindowRun.Run(options, entry, script, replay);
+            }
             return 0;
         }
         catch (ReplayMismatchException e)
@@ -86,6 +95,8 @@ public static class AppMain
         try { Directory.Delete(folder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { HostLog.Warning($"the replay's folder '{folder}' could not be removed: {e.Message}"); }
     }
+
+    static bool SameFolder(string a, string b) => Path.GetFullPath(a) == Path.GetFullPath(b);
 
     static IReadOnlyList<ScriptAction> LoadScript(string path)
     {

@@ -15,6 +15,9 @@ public sealed class Image : Graphic
 
     public ImageFill Fill { get; set; }
 
+    /// <summary>Turn of a sprite about its rectangle's centre, in degrees counterclockwise; plain colours are drawn unturned.</summary>
+    public float Rotation { get; set; }
+
     /// <summary>The drawn part, 0..1, when <see cref="Fill"/> is not None.</summary>
     public float FillAmount { get => fillAmount; set => fillAmount = Mathf.Clamp01(value); }
 

@@ -45,6 +45,7 @@ public static class HomeScreenBuilder
         play.OnClick += manager.OnPlayGameTap;
         home.GameObject.AddComponent<PlayKeyShortcut>(k => k.playButton = play);
 
+        SpinPanelBuilder.HomeButton(home);
         BuildSettings(home, manager);
         BuildAccount(home, manager);
         return home.GameObject;

@@ -160,7 +160,7 @@ public class GuestSaveSafetyTests
         File.WriteAllText(folder.SavePath + ".k2j3h4g5.abc.tmp", "{");
         var app = new PlayerDataHost(folder.Root).Load();
         Assert.Equal(4, app.Data.HighScore);
-        Assert.Equal(["playerSave.json"], Directory.GetFiles(folder.Data).Select(Path.GetFileName));
+        Assert.Equal(["playerSave.json"], Directory.GetFiles(folder.Data, "playerSave*").Select(Path.GetFileName));
     }
 
     [Fact]

@@ -14,6 +14,21 @@ public sealed class RecordingApiManager : APIManager
     }
 
     public override void UpdateUserInfor(UserInfor userInfor) => Reports.Add(userInfor);
+
+    /// <summary>Whether a rewarded video grants its reward at once (true) or fails at once (false).</summary>
+    public bool VideoReady;
+    public int VideosAsked;
+    /// <summary>Every analytics event sent to the server: id and JSON parameters.</summary>
+    public readonly List<(int EventID, string Json)> TrackingEvents = new();
+
+    public override void ShowRewardVideo(Action onComplete, Action onFailed)
+    {
+        VideosAsked++;
+        if (VideoReady) onComplete();
+        else onFailed();
+    }
+
+    public override void SendTrackingEvent(int EventID, string jsonTrackingData) => TrackingEvents.Add((EventID, jsonTrackingData));
 }
 
 /// <summary>Calls the save store after every frame and on pause, as the game session manager does.</summary>
@@ -44,6 +59,7 @@ public sealed class PlayerDataHost
     public static readonly DateTime Start = new(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
     double wall;
+    double calendarAhead;
 
     public PlayerDataHost(string? folder = null, LoginServiceType login = LoginServiceType.GUEST, Action<RecordingApiManager>? server = null)
     {
@@ -61,6 +77,7 @@ public sealed class PlayerDataHost
             DataFolder = Path.Combine(Folder, "data"),
             ConfigFolder = Path.Combine(Folder, "config"),
             WallClock = () => wall,
+            UtcClock = () => Start.AddSeconds(wall + calendarAhead),
         });
         Host.Runtime.Scenes.LoadScene("Game");
         Step();
@@ -85,6 +102,9 @@ public sealed class PlayerDataHost
 
     /// <summary>Moves the wall clock (and so the game's UTC clock) without running frames.</summary>
     public void Advance(double seconds) => wall += seconds;
+
+    /// <summary>Moves only the device's calendar: a machine that slept (forward) or a clock set back by hand.</summary>
+    public void MoveCalendar(double seconds) => calendarAhead += seconds;
 
     /// <summary>
     /// Runs frames; the wall clock moves by each frame's length before it runs. After each frame the
@@ -113,6 +133,11 @@ public sealed class PlayerDataHost
         GameManager.instance = null;
         TokenSpawnManager.Instance = null;
         NotificationManager.Instance = null;
+        TrackingManager.Instance = null;
+        Toast.Instance = null;
+        PanelSpin.instance = null;
+        NotificationPump.Instance = null;
+        PlatformServices.Reset();
         Constants.WatchAdsTokenAmount = 15;
         InterstitialAdModule.DelayShowInterstitial = 150;
         LoginService.CurLoginServiceType = login;
