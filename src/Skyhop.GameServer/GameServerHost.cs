@@ -78,7 +78,7 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton(database);
         services.AddSingleton(clock);
         services.AddSingleton(new Envelope(settings.SharedKey));
-        services.AddSingleton(options.SocialVerifier ?? new NoSocialIdentityVerifier());
+        services.AddSingleton(options.SocialVerifier ?? SocialVerifierFor(settings, clock));
         services.AddSingleton(new ReferralLinks { BaseUrl = settings.PublicBaseUrl });
         services.AddSingleton<AccountStore>();
         services.AddSingleton<AccessTokens>();
@@ -116,6 +116,14 @@ public sealed class GameServerHost : IAsyncDisposable
         app.UseRequestTimeouts();
         Endpoints.Map(app);
         return app;
+    }
+
+    private static ISocialIdentityVerifier SocialVerifierFor(ServerSettings settings, TimeProvider clock)
+    {
+        var providers = JwtSocialIdentityVerifier.ServiceNames.Select(name => settings.Social.GetValueOrDefault(name)).ToArray();
+        return providers.Any(p => p is { IsConfigured: true })
+            ? new JwtSocialIdentityVerifier(providers, clock)
+            : new NoSocialIdentityVerifier();
     }
 
     public async ValueTask DisposeAsync()
