@@ -42,6 +42,11 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             links.BaseUrl = address.ToString();
         }
+        if (app.Services.GetService<Identity.DevIdentityProvider>() is { } idp)
+        {
+            string publicBase = links.BaseUrl.EndsWith('/') ? links.BaseUrl : links.BaseUrl + "/";
+            idp.Issuer = publicBase + "idp";
+        }
         return new GameServerHost(app, address);
     }
 
@@ -78,7 +83,16 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton(database);
         services.AddSingleton(clock);
         services.AddSingleton(new Envelope(settings.SharedKey));
-        services.AddSingleton(options.SocialVerifier ?? new NoSocialIdentityVerifier());
+        if (options.SocialVerifier == null && settings.DevIdentityProvider)
+        {
+            services.AddSingleton(sp => new Identity.DevIdentityProvider(sp.GetRequiredService<TimeProvider>()));
+            services.AddSingleton<ISocialIdentityVerifier>(sp => sp.GetRequiredService<Identity.DevIdentityProvider>());
+            services.AddSingleton<Identity.SignupSignIn>();
+        }
+        else
+        {
+            services.AddSingleton(options.SocialVerifier ?? new NoSocialIdentityVerifier());
+        }
         services.AddSingleton(new ReferralLinks { BaseUrl = settings.PublicBaseUrl });
         services.AddSingleton<AccountStore>();
         services.AddSingleton<AccessTokens>();
@@ -113,6 +127,10 @@ public sealed class GameServerHost : IAsyncDisposable
         app.UseRateLimiter();
         app.UseRequestTimeouts();
         Endpoints.Map(app);
+        if (app.Services.GetService<Identity.DevIdentityProvider>() != null)
+        {
+            Identity.IdentityEndpoints.Map(app);
+        }
         return app;
     }
 
