@@ -24,6 +24,9 @@ public sealed class ServerSettings
     /// <summary>Games older than this version are sent to the store; empty lets every version in.</summary>
     public string MinGameVersion { get; set; } = "";
 
+    /// <summary>ID-token checks by service name ("Facebook", "Google", "Twitter"); a service not set up proves nothing.</summary>
+    public Dictionary<string, Accounts.SocialProviderSettings> Social { get; set; } = new(StringComparer.OrdinalIgnoreCase);
+
     /// <summary>Development only: take a social login's id and name without an ID token.</summary>
     public bool AllowUnverifiedSocialLogins { get; set; }
 

@@ -43,7 +43,7 @@ public sealed class Runtime
         Host = Options.Host ?? new RecordingHostServices();
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
-        Clock = new Clock(Options.WallClock);
+        Clock = new Clock(Options.WallClock, Options.UtcClock);
         Input = new InputState();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);

@@ -13,7 +13,11 @@ public sealed class RuntimeOptions
     public int? Seed { get; init; }
     /// <summary>The wall clock in seconds; null reads the machine's monotonic clock.</summary>
     public Func<double>? WallClock { get; init; }
-    /// <summary>The machine's UTC clock; null reads <see cref="DateTime.UtcNow"/>.</summary>
+    /// <summary>
+    /// The machine's UTC clock, which, unlike the wall clock, runs on while the machine sleeps; null reads
+    /// <see cref="DateTime.UtcNow"/>. The engine's <see cref="Clock.CalendarNow"/> reads it too, but when it is null
+    /// and a wall clock is given, that one runs with the wall clock, so a fed clock never seems to sleep.
+    /// </summary>
     public Func<DateTime>? UtcClock { get; init; }
     public IHostServices? Host { get; init; }
 }

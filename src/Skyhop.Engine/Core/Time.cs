@@ -30,11 +30,19 @@ public sealed class Clock
 {
     readonly Func<double> wallSeconds;
     readonly double wallStart;
+    readonly Func<DateTime> calendar;
 
-    public Clock(Func<double>? wallSeconds = null)
+    public Clock(Func<double>? wallSeconds = null, Func<DateTime>? calendar = null)
     {
         this.wallSeconds = wallSeconds ?? StopwatchSeconds;
         wallStart = this.wallSeconds();
+        if (calendar is not null) this.calendar = calendar;
+        else if (wallSeconds is null) this.calendar = static () => DateTime.UtcNow;
+        else
+        {
+            var anchor = DateTime.UtcNow;
+            this.calendar = () => anchor.AddTicks((long)(RealtimeSinceStartup * TimeSpan.TicksPerSecond));
+        }
     }
 
     public float DeltaTime { get; private set; }
@@ -53,6 +61,11 @@ public sealed class Clock
     /// <summary>True between the start and the end of a frame.</summary>
     public bool InFrame { get; private set; }
     public double RealtimeSinceStartup => wallSeconds() - wallStart;
+    /// <summary>
+    /// The device's calendar time (UTC). It may jump: set by hand, or run on while the machine slept and
+    /// <see cref="RealtimeSinceStartup"/> (a monotonic clock) stood still.
+    /// </summary>
+    public DateTime CalendarNow => calendar();
 
     internal void BeginFrame(float unscaledDelta)
     {

@@ -51,11 +51,15 @@ public partial class GameManager
 
     void showAd() => AdsManager.Instance?.OnRequestShowInterstitial();
 
-    /// <summary>Pauses or resumes the run: the character's trail and animation stop with it; the time scale stays.</summary>
+    /// <summary>
+    /// Pauses or resumes the run: the character's body stands still in the air where it is (no fall, no contact),
+    /// its trail and animation stop with it, and the hazards wait; the time scale stays.
+    /// </summary>
     public void pauseGame(bool p)
     {
         paused = p;
         var character = Player.instance;
+        character?.HoldStill(p);
         var animator = character?.animator;
         if (p && animator is not null) animationSpeed = animator.Speed;
         if (character?.trailParticle is { } trail)
@@ -83,6 +87,7 @@ public partial class GameManager
     /// <summary>The flag was reached: the next scene plays the next level at once with this score.</summary>
     public void SaveLevelUpScore()
     {
+        KeepBest();
         IsPlayImmediately = true;
         GameData.Instance.Level += 1;
         Prefs.SetInt("LevelUpScore", score);
@@ -93,6 +98,8 @@ public partial class GameManager
     {
         RunStats.Deaths++;
         Pool.Spawn(Constants.POOL_EFFECT_DEATH, deathPosition, Quaternion.Identity);
+        // The run is over but for the popup: going home now would put the home dialog under the continue popup.
+        homeButton?.SetActive(false);
     }
 
     /// <summary>Ends the run: records the best score and goes back to level 1, on the home screen or straight into a new run.</summary>
@@ -103,14 +110,26 @@ public partial class GameManager
         IsPlayImmediately = isPlayImmediately;
         TrackingManager.Instance?.TrackEvent(TrackingEventID.END_ROUND, [level, GameData.TokenInGame]);
         GameData.TokenInGame = 0;
+        KeepBest();
+        GameData.Instance.Level = 1;
+        StartRoutine(ReloadAfterShortWait());
+    }
+
+    /// <summary>
+    /// Keeps the best score (under "HighScore", only when strictly higher) and the best level reached. Every way a
+    /// run ends or may end goes through here: a lost run, Continue, Home → YES, the flag, and the app closed or
+    /// paused by the system mid-run. Hearts are neither spent nor granted by it.
+    /// </summary>
+    void KeepBest()
+    {
         if (score > highScore)
         {
             highScore = score;
             Prefs.SetInt("HighScore", highScore);
             if (highScoreText is not null) highScoreText.Text = highScore.ToString();
         }
-        GameData.Instance.Level = 1;
-        StartRoutine(ReloadAfterShortWait());
+        var data = GameData.Instance;
+        if (!isHomceScene && data.HighScore < level) data.HighScore = level;
     }
 
     IEnumerator ReloadAfterShortWait()
@@ -123,6 +142,8 @@ public partial class GameManager
     public void RestartLevel()
     {
         Log.Debug("Restart Level");
+        // The replay starts from 0: the score reached so far is kept now or never.
+        KeepBest();
         IsRestartLevel = true;
         ReloadActiveScene();
     }
@@ -147,7 +168,11 @@ public partial class GameManager
 
     IEnumerator ContinueInPlace()
     {
+        // The death popup that offered this gives way to the countdown; the camera goes back to following.
+        popupContinue?.Close();
+        popupNoMoreHeart?.Close();
         Character.PrepareToRun(lastCheckpoint);
+        ActiveCameraMovement();
         if (lastWorldBit is not null && lastWorldBit.type is WorldBit.Type.Walljump or WorldBit.Type.Breakable)
             lastWorldBit.resetWorldBit();
         worldGeneration?.ReAppearWorld();
@@ -159,6 +184,7 @@ public partial class GameManager
         countDownText?.GameObject.SetActive(false);
         pauseGame(false);
         Character.enablePlayer();
+        homeButton?.SetActive(true);
     }
 
     void ShowCountDown(int value)
@@ -171,6 +197,8 @@ public partial class GameManager
     /// <summary>The home button during a run: freezes the game and asks whether to go home.</summary>
     public void OnHomeTap()
     {
+        // Not while a death waits for its popup: the popup offers its own way home.
+        if (Player.instance is { IsDead: true }) return;
         pauseGame(true);
         Time.TimeScale = 0;
         panelYesNo?.Open(Constants.RETURN_HOME_TITLE, "YES", "NO", ReturnHome, ResumeFromHomeDialog);
@@ -179,6 +207,9 @@ public partial class GameManager
     void ReturnHome()
     {
         Time.TimeScale = 1;
+        KeepBest();
+        // This run ends without its report: its tokens must not count in the next run's.
+        GameData.TokenInGame = 0;
         GameData.Instance.Level = 1;
         ReloadActiveScene();
     }

@@ -85,6 +85,8 @@ public partial class GameManager : Component
     public GameObject? gameNamePanel;
     public Label? nameTxt;
     public GameObject? buttonCoinDetail;
+    /// <summary>The home button of the run; hidden while a death waits for its popup.</summary>
+    public GameObject? homeButton;
 
     // ---- panels ----
     public PanelAddMoreLife? AddMoreLife;
@@ -216,7 +218,12 @@ public partial class GameManager : Component
 
     protected override void LateUpdate() => _saveGameManager.OnEndOfFrame();
 
-    protected override void OnApplicationPause(bool pause) => _saveGameManager.OnApplicationPause(pause);
+    protected override void OnApplicationPause(bool pause)
+    {
+        // Closed or sent to the background mid-run, the app may never come back: the best so far is kept before the save.
+        if (pause && !isHomceScene) KeepBest();
+        _saveGameManager.OnApplicationPause(pause);
+    }
 
     protected override void OnDestroy()
     {

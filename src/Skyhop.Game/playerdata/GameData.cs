@@ -28,6 +28,10 @@ public sealed class GameData
     DateTime _startTime;
     double _cacheRealtimeSession;
     bool hasStartTime;
+    // Time the machine slept since the clock was anchored, and the readings of both clocks at the last look.
+    double _sleptSeconds;
+    double _lastRealtime;
+    DateTime _lastCalendar;
     readonly SaveGameManager _saveGameMgr;
 
     GameData()
@@ -45,21 +49,46 @@ public sealed class GameData
     {
         _startTime = start.Kind == DateTimeKind.Local ? start.ToUniversalTime() : DateTime.SpecifyKind(start, DateTimeKind.Utc);
         _cacheRealtimeSession = RealtimeNow;
+        _sleptSeconds = 0;
+        _lastRealtime = _cacheRealtimeSession;
+        _lastCalendar = CalendarNow;
         hasStartTime = true;
     }
 
-    /// <summary>The start time plus the real time passed since it was set (the device clock's later changes do not move it).</summary>
+    /// <summary>A jump of the device's calendar this much beyond the real time passed between two looks is a sleep.</summary>
+    internal const double SleepJumpSeconds = 5;
+
+    /// <summary>
+    /// The start time plus the real time passed since it was set, plus the time the machine slept meanwhile.
+    /// Setting the device clock back never moves it.
+    /// </summary>
     public DateTime UTCNow
     {
         get
         {
             // The boot flow anchors the clock first; a read before that anchors it to the device's clock.
             if (!hasStartTime) SetStartTime(Application.UtcNow);
-            return _startTime.AddTicks((long)((RealtimeNow - _cacheRealtimeSession) * TimeSpan.TicksPerSecond));
+            double realtime = RealtimeNow;
+            NoteSleep(realtime);
+            return _startTime.AddTicks((long)((realtime - _cacheRealtimeSession + _sleptSeconds) * TimeSpan.TicksPerSecond));
         }
     }
 
+    // The real-time clock is monotonic and stands still while the machine sleeps; the calendar runs on. A calendar
+    // that moved much further than the real time did is a machine that slept: the game's clock takes the gap, so the
+    // hearts that fell due during the sleep come. A calendar that moved less, or back, is a clock set by hand and
+    // changes nothing, as on a restart the refill is never more than one countdown away whatever the clock says.
+    void NoteSleep(double realtime)
+    {
+        var calendar = CalendarNow;
+        double gap = (calendar - _lastCalendar).TotalSeconds - (realtime - _lastRealtime);
+        if (gap > SleepJumpSeconds) _sleptSeconds += gap;
+        _lastRealtime = realtime;
+        _lastCalendar = calendar;
+    }
+
     static double RealtimeNow => Runtime.Current.Clock.RealtimeSinceStartup;
+    static DateTime CalendarNow => Runtime.Current.Clock.CalendarNow;
 
     // ---- hearts ----
 

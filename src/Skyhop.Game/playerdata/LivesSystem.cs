@@ -72,8 +72,13 @@ public sealed class LivesSystem : Component
             StartCountdown((int)ahead);
             return;
         }
-        long late = (now - next) / TimeSpan.TicksPerSecond;
-        // The heart due at the saved instant itself, plus one for each whole refill since.
+        GrantDue(hearts, (now - next) / TimeSpan.TicksPerSecond);
+    }
+
+    // The next heart fell due `late` whole seconds ago: that heart and one for each whole refill since are
+    // granted, and the countdown goes on in the same phase, so no part of the elapsed time is lost.
+    void GrantDue(int hearts, long late)
+    {
         long due = hearts + late / Constants.TimeToNextLife + 1;
         int refilled = (int)Math.Min(due, Constants.MaxHeart);
         Data.Heart = refilled;
@@ -91,8 +96,10 @@ public sealed class LivesSystem : Component
         RaiseUpdated(left, Data.Heart);
         if (left.Ticks / TimeSpan.TicksPerSecond <= 0)
         {
+            // A late tick (a frozen frame, the home dialog's stopped time, a machine that slept) catches up
+            // every heart that fell due meanwhile, as the start-up catch-up does.
             StopCountdown();
-            AddLife(1);
+            GrantDue(Data.Heart, Math.Max(0, -left.Ticks) / TimeSpan.TicksPerSecond);
         }
     }
 

@@ -51,6 +51,8 @@ public sealed class SaveGameManager
     SaveGameManager()
     {
         saveGamePath = DataFolder.Path + "/playerSave.json";
+        // A save of an earlier store still on its way lands before the file is opened and read.
+        FlushWrites();
         saveFile = new SaveFile(saveGamePath);
         onUserInforSuccess = OnRequestUserInforSuccess;
         onUserInforFailed = OnRequestUserInforFailed;
@@ -72,16 +74,19 @@ public sealed class SaveGameManager
 
     /// <summary>True once the player's data has arrived (the pack and the account record exist).</summary>
     public bool HasData => savedPack is not null && userData is not null;
-    /// <summary>The current save pack; exists once the player's data has arrived.</summary>
-    public PlayerSavePack SavedPack => savedPack ?? throw NoDataYet();
-    /// <summary>The current account record; exists once the player's data has arrived.</summary>
-    public UserData User => userData ?? throw NoDataYet();
+    /// <summary>The current save pack; before the player's data has arrived an empty one that is never saved.</summary>
+    public PlayerSavePack SavedPack => savedPack ?? (placeholderPack ??= new PlayerSavePack());
+    /// <summary>The current account record; before the player's data has arrived an empty one that is never reported.</summary>
+    public UserData User => userData ?? (placeholderUser ??= new UserData("", 0, 0, 0, ""));
     /// <summary>The player's referral link.</summary>
     public string ReferralLink => referralLink;
     /// <summary>Whether progress reaches the disk, and the player's messages about it.</summary>
     public SaveStatus Status => saveStatus;
 
-    static InvalidOperationException NoDataYet() => new("The player's data has not arrived yet.");
+    // Read before the player's data has arrived (the loading screen, a fetch that keeps failing): empty records
+    // that answer zeros and are never saved or reported, so no reader throws and nothing real is overwritten.
+    PlayerSavePack? placeholderPack;
+    UserData? placeholderUser;
 
     static bool IsGuest => LoginService.CurLoginServiceType == LoginServiceType.GUEST;
 
@@ -168,6 +173,7 @@ public sealed class SaveGameManager
     // The save file, else its backup; a new pack at the first start or when neither can be read.
     PlayerSavePack LoadGuestPack()
     {
+        FlushWrites();
         bool read = saveFile.TryRead(PlayerSavePack.FromSaveText, out var pack, out bool fromBackup);
         // A file that exists but cannot be read is kept and never written: the player is told at once.
         saveStatus.Report(saveFile.ReadProblem ?? Prefs.Problem);

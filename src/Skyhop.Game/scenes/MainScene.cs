@@ -47,6 +47,7 @@ public static class MainScene
         var camera = BuildCamera();
         var character = BuildCharacter();
         var manager = BuildManager(camera, character);
+        manager.adMixContainer = AdBoardsBuilder.Ensure();
 
         // The level: the generated chain of pieces (rule tests swap in the hand-built level through its layout hook).
         float levelLength = WorldBuilder.Build(manager);
@@ -58,8 +59,10 @@ public static class MainScene
         var canvas = BuildScreens(manager, levelLength);
         // The heart, continue and inventory panels, then the yes/no dialog, the busy overlay and the toast.
         PanelsBuilder.Build(canvas, manager);
+        ShopBuilder.Build(canvas);
         manager.panelLogin = LoginPanelBuilder.Build(canvas, canvas.GetComponent<OrientationManager>()!);
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
+        EngagementDialogsBuilder.Build(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
         DialogBuilder.Toast(canvas);
         SafeAreaRoot.Wrap(canvas).GameObject.AddComponent<BannerSpace>();

@@ -221,6 +221,8 @@ public sealed class PieceBuilder
         return pivot;
     }
 
+    const float HeadHeight = 0.6f;
+
     // A walking enemy: a body that kills on touch and a head that is stomped. `at` is its centre.
     GameObject Enemy(Transform parent, PartData p)
     {
@@ -238,11 +240,14 @@ public sealed class PieceBuilder
         foreach (float x in new[] { 0.5f, -0.5f })
             foreach (float y in new[] { 0.18f, -0.18f })
                 Mesh(model.Transform, "Eye", MeshShape.Box, materials.Eye, new Vector3(x * size.X, y * size.Y, 0.2f * size.Z), new Vector3(0.05f, 0.16f, 0.14f));
-        model.AddComponent<BoxCollider>(c => c.Size = size * 0.9f);
+        var bodySize = size * 0.9f;
+        model.AddComponent<BoxCollider>(c => c.Size = bodySize);
         model.AddComponent<Bounce>();
+        // The head sits on the body's top and is narrower than the body along the run, so a runner meets the
+        // body first and dies; only a character coming down from above reaches the head.
         var head = new GameObject("Head", node.Transform) { Tag = "Trampoline" };
-        head.Transform.LocalPosition = new Vector3(0, size.Y / 2 + 0.25f, 0);
-        head.Transform.LocalScale = new Vector3(size.X, 0.5f, size.Z * 1.2f);
+        head.Transform.LocalPosition = new Vector3(0, bodySize.Y / 2 + HeadHeight / 2, 0);
+        head.Transform.LocalScale = new Vector3(size.X, HeadHeight, bodySize.Z * 0.85f);
         head.AddComponent<BoxCollider>(c => c.IsTrigger = true);
         head.AddComponent<Trampoline>(t =>
         {

@@ -29,6 +29,7 @@ public static class RunHudBuilder
 
         var homeButton = UiParts.IconButton(hud, "Home", GameSprites.Home, SceneStyle.Violet, UiAnchor.TopLeft, new Vector2(36, -190), 120);
         homeButton.OnClick += manager.OnHomeTap;
+        manager.homeButton = homeButton.GameObject;
 
         manager.countDownText = UiParts.ShadowedLabel(hud, "CountDown", "3", 320, Color.White, new Vector2(500, 400), UiAnchor.Center, new Vector2(0, 120));
         manager.countDownText.GameObject.SetActive(false);

@@ -35,6 +35,19 @@ public class MovingObject : Component
         destination = direction == Direction.Vertical ? Vector3.UnitY : Vector3.UnitZ;
     }
 
+    /// <summary>Puts the obstacle at this fraction (0..1) of its swing (tools that try a hazard at chosen phases); it starts moving now.</summary>
+    internal void PinPhase(float fraction)
+    {
+        if (!startedMoving)
+        {
+            StopAllRoutines();
+            startedMoving = true;
+            startingPosition = Transform.Position;
+        }
+        var axis = direction == Direction.Vertical ? Vector3.UnitY : Vector3.UnitZ;
+        SwingPhase.Place(Transform, startingPosition, axis, distance, fraction, out destination);
+    }
+
     protected override void FixedUpdate()
     {
         var manager = GameManager.instance;

@@ -50,6 +50,11 @@ public class Player : Component
     // A physics step has pushed for the press now going on.
     bool pressStepped;
     int pausedFrame = -1;
+    // The body was stopped by a pause of the run, with this velocity, and moves on with it when the run resumes.
+    bool heldStill;
+    // The character died in this run; it lives again when a run starts or continues.
+    bool dead;
+    Vector3 heldVelocity;
     bool isGrounded = true;
     bool isWallJump;
     bool firstTimeCollision;
@@ -74,6 +79,7 @@ public class Player : Component
     internal Vector3 MoveDirection => moveDirection;
     internal Vector3 StartPosition => startPos;
     internal Rigidbody Body => body;
+    internal bool IsDead => dead;
 
     protected override void Awake()
     {
@@ -158,7 +164,8 @@ public class Player : Component
 
     protected override void FixedUpdate()
     {
-        if (!isHolding) return;
+        // A hold waits out a pause of the run: the body stands still and takes no force.
+        if (!isHolding || heldStill) return;
         jump();
         pressStepped = true;
         isWallJump = false;
@@ -280,8 +287,10 @@ public class Player : Component
         var other = collision.Transform;
         var own = Transform.Position;
         var block = other.Position;
-        if (own.Z > block.Z - 0.5f * other.LocalScale.Z && own.Y > block.Y)
-            GameManager.instance?.SetCheckpoint(block);
+        // Blocks are centred on their node: the checkpoint is the middle of the top face, where a continue stands.
+        float top = collision.Collider.Bounds.Max.Y;
+        if (own.Z > block.Z - 0.5f * other.LocalScale.Z && own.Y > top)
+            GameManager.instance?.SetCheckpoint(new Vector3(block.X, top, block.Z));
 
         touchGround();
 
@@ -307,6 +316,8 @@ public class Player : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // Zones touched in the step of the death, after it, are touched by nobody.
+        if (dead) return;
         var zone = other.GameObject;
         switch (zone.Tag)
         {
@@ -315,7 +326,12 @@ public class Player : Component
                 break;
             case "Trampoline":
                 var trampoline = zone.GetComponent<Trampoline>()!;
-                if (trampoline.isAI) trampoline.destroyAI();
+                if (trampoline.isAI)
+                {
+                    // An enemy dies only when stomped from above; met any other way, its body kills the character.
+                    if (!ComesDownOn(other)) break;
+                    trampoline.destroyAI();
+                }
                 makeTheJump(trampoline.force, true);
                 break;
             case "Coin":
@@ -330,6 +346,19 @@ public class Player : Component
                 break;
         }
     }
+
+    // Coming down on a zone from above: falling, with the feet above the zone's bottom one physics step ago.
+    bool ComesDownOn(Collider zone)
+    {
+        float fall = body.Velocity.Y;
+        if (fall > 0f) return false;
+        var own = GetComponent<Collider>();
+        float feet = own is not null ? own.Bounds.Min.Y : Transform.Position.Y;
+        float feetBefore = feet - fall * Time.FixedDeltaTime;
+        return feetBefore >= zone.Bounds.Min.Y - StompTolerance;
+    }
+
+    const float StompTolerance = 0.05f;
 
     protected override void OnTriggerExit(Collider other)
     {
@@ -347,6 +376,9 @@ public class Player : Component
 
     void DeadHanle()
     {
+        // Two death zones (or a zone and a hazard) touched in one physics step are still one death.
+        if (dead) return;
+        dead = true;
         var position = Transform.Position;
         StartRoutine(DeathTexts(position));
         disablePlayer(false);
@@ -402,6 +434,7 @@ public class Player : Component
     public void StartRun()
     {
         Transform.Position = startPos;
+        dead = false;
         body.IsKinematic = false;
         trail?.Clear();
     }
@@ -419,6 +452,7 @@ public class Player : Component
     public void enablePlayer()
     {
         if (animator is not null) animator.Enabled = true;
+        dead = false;
         moveDirection = new Vector3(0, 0, speed);
         body.Velocity = Vector3.Zero;
         body.IsKinematic = false;
@@ -442,10 +476,36 @@ public class Player : Component
         if (collider is not null) collider.Enabled = value;
     }
 
+    /// <summary>
+    /// While the run is paused the body stands still where it is, in the air too, and touches nothing new; on
+    /// resume it moves on with the velocity it had. A body already frozen (parked, dead, sliding down the flag) is left alone.
+    /// </summary>
+    internal void HoldStill(bool still)
+    {
+        if (still)
+        {
+            if (heldStill || body.IsKinematic) return;
+            heldVelocity = body.Velocity;
+            body.IsKinematic = true;
+            heldStill = true;
+        }
+        else if (heldStill)
+        {
+            heldStill = false;
+            body.IsKinematic = false;
+            body.Velocity = heldVelocity;
+        }
+    }
+
     /// <summary>Ends the current hold.</summary>
     public void releaseButton() => isHolding = false;
 
-    public void holdButton() => isHolding = true;
+    /// <summary>Starts a hold from an on-screen control; the pointer's release ends it like any press the character took.</summary>
+    public void holdButton()
+    {
+        isHolding = true;
+        pressTaken = true;
+    }
 
     public void resetJumpForce() => jumpForce = originalJumpForce;
 

@@ -62,13 +62,16 @@ public sealed class ReportLedger(Database database, ServerSettings settings, Lea
             await LedgerRowAsync(c, t, accountId, sessionId, reportId, report, "purple", report.Token, purple, now, cancel);
             await LedgerRowAsync(c, t, accountId, sessionId, reportId, report, "yellow", report.YellowToken, yellow, now, cancel);
             await LedgerRowAsync(c, t, accountId, sessionId, reportId, report, "hearts", report.Heart, hearts, now, cancel);
-            await c.Cmd(t, "UPDATE accounts SET purple = @p, yellow = @y, hearts = @h WHERE id = @a",
-                ("p", purple), ("y", yellow), ("h", hearts), ("a", accountId)).ExecAsync(cancel);
             bool newer = sessionId > account.SaveSession || (sessionId == account.SaveSession && eventTime >= account.SaveTime);
             if (report.GameSave.Length > 0 && newer)
             {
-                await c.Cmd(t, "UPDATE accounts SET save_text = @txt, save_session = @s, save_time = @et WHERE id = @a",
-                    ("txt", saveText), ("s", sessionId), ("et", eventTime), ("a", accountId)).ExecAsync(cancel);
+                await c.Cmd(t, "UPDATE accounts SET purple = @p, yellow = @y, hearts = @h, save_text = @txt, save_session = @s, save_time = @et WHERE id = @a",
+                    ("p", purple), ("y", yellow), ("h", hearts), ("txt", saveText), ("s", sessionId), ("et", eventTime), ("a", accountId)).ExecAsync(cancel);
+            }
+            else
+            {
+                await c.Cmd(t, "UPDATE accounts SET purple = @p, yellow = @y, hearts = @h WHERE id = @a",
+                    ("p", purple), ("y", yellow), ("h", hearts), ("a", accountId)).ExecAsync(cancel);
             }
             long points = PointsOf(report);
             if (points > 0)

@@ -15,6 +15,8 @@ public static class SignupPages
 
     public static void Map(WebApplication app)
     {
+        // The front page; the game also takes its clock from this answer's Date header.
+        app.MapGet("/", () => Page("Skyhop", "<p>This is a Skyhop game server.</p><p><a href=\"signup\">Make an account</a></p>"));
         app.MapGet("/signup", (HttpContext context) => EmailForm(context.Request.Query["ref"].ToString(), "", "", "")).RequireRateLimiting(RateLimits.Address);
         app.MapPost("/signup", EmailSignupAsync).RequireRateLimiting(RateLimits.Address);
         for (int provider = 0; provider < Services.Length; provider++)

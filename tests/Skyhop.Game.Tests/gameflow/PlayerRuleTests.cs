@@ -127,15 +127,15 @@ public class PlayerRuleTests
         game.StartRun();
         game.JumpAt(0.4f, 0.02f);
         Assert.True(game.RunUntilLanded());
-        // The start block is centred at (0, -9, 1).
-        Assert.Equal(new Vector3(0, -8.4f, 1), game.Manager.LastCheckpoint);
+        // The start block is centred at (0, -9, 1) with its top at 0: the checkpoint stands on the top.
+        Assert.Equal(new Vector3(0, 0.6f, 1), game.Manager.LastCheckpoint);
 
         // On the floor in front of the tall wall, then into the wall's face.
         Teleport(game, new Vector3(0, 0.6f, 46.5f));
         Assert.True(game.Host.RunUntil(() => game.Manager.LastCheckpoint.Z == 42, 30));
         Assert.True(game.Host.RunUntil(() => game.Position.Z > 47.5f || game.Character.Body.Velocity.Z != 0, 30));
         game.Host.Step(30);
-        Assert.Equal(new Vector3(0, -8.4f, 42), game.Manager.LastCheckpoint);
+        Assert.Equal(new Vector3(0, 0.6f, 42), game.Manager.LastCheckpoint);
     }
 
     [Fact]

@@ -197,7 +197,7 @@ public class RunScenarioTests
     }
 
     [Fact]
-    public void TheHomeButtonAsksAndNoResumesWhileYesGoesHomeAtLevelOneWithoutABestScore()
+    public void TheHomeButtonAsksAndNoResumesWhileYesGoesHomeAtLevelOneKeepingTheBestScore()
     {
         var game = new GameSceneHost();
         int loads = game.SceneLoads;
@@ -227,7 +227,7 @@ public class RunScenarioTests
         Assert.True(game.Host.RunUntil(() => game.SceneLoads == loads + 1, 30));
         game.Host.Step(2);
         Assert.True(game.Manager.isHomceScene);
-        Assert.Equal((1, 0, 0), (game.Manager.level, game.Manager.score, Prefs.GetInt("HighScore")));
+        Assert.Equal((1, 0, 1), (game.Manager.level, game.Manager.score, Prefs.GetInt("HighScore")));
     }
 
     [Fact]

@@ -154,6 +154,59 @@ public class LivesSystemTests
         Assert.Equal(hearts + 1 < 10 ? new[] { "U6:299" } : Array.Empty<string>(), listener.Calls);
     }
 
+    // hearts, seconds the game stood still with 10 s left, how it stood still → hearts, seconds to the next heart
+    [Theory]
+    [InlineData(5, 600, false, 7, 10)]
+    [InlineData(5, 600, true, 7, 10)]
+    [InlineData(5, 295, false, 6, 15)]
+    [InlineData(8, 600, true, 10, null)]
+    [InlineData(2, 3000, false, 10, null)]
+    public void ALateTickCatchesUpEveryHeartThatFellDueAndKeepsThePhase(int hearts, int frozen, bool timeStopped, int expectedHearts, int? countdown)
+    {
+        var app = App(hearts);
+        app.Host.FrameTime = 0.25f;
+        app.Lives.Init();
+        app.Advance(290);
+        app.Step(1);
+        if (timeStopped)
+        {
+            // The home dialog stops the game's time: frames run but no tick comes.
+            Time.TimeScale = 0;
+            app.Step(frozen * 4);
+            Time.TimeScale = 1;
+        }
+        else app.Advance(frozen); // one frozen frame
+
+        app.Step(4); // the next tick
+        Assert.Equal(expectedHearts, app.Data.Heart);
+        if (countdown is int left) Assert.InRange(SecondsToNextHeart(app)!.Value, left - 2, left);
+        else Assert.Null(SecondsToNextHeart(app));
+    }
+
+    // the device's calendar moves this far while the real-time clock stands still → seconds the game's clock takes
+    // beyond the second of frames, hearts, seconds to the next heart
+    [Theory]
+    [InlineData(1000, 1000, 8, 200)] // a laptop slept for 1000 s: the hearts of the sleep come, in phase
+    [InlineData(4000, 4000, 10, null)]
+    [InlineData(3, 0, 5, 299)]       // a small step of the calendar is no sleep
+    [InlineData(-5000, 0, 5, 299)]   // a clock set back moves nothing
+    public void AfterAMachineSleepTheGameClockTakesTheCalendarGap(double calendarMove, double taken, int expectedHearts, int? countdown)
+    {
+        var app = App(5);
+        app.Host.FrameTime = 0.25f;
+        app.Lives.Init();
+        var before = app.Data.UTCNow;
+
+        app.MoveCalendar(calendarMove);
+        app.Step(4);
+
+        double moved = (app.Data.UTCNow - before).TotalSeconds;
+        Assert.InRange(moved, taken + 0.5, taken + 1.5);
+        Assert.Equal(expectedHearts, app.Data.Heart);
+        if (countdown is int left) Assert.InRange(SecondsToNextHeart(app)!.Value, left - 1, left + 1);
+        else Assert.Null(SecondsToNextHeart(app));
+    }
+
     [Fact]
     public void SubscribersAreToldOncePerSecondOfGameTime()
     {

@@ -59,6 +59,7 @@ public sealed class PlayerDataHost
     public static readonly DateTime Start = new(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
     double wall;
+    double calendarAhead;
 
     public PlayerDataHost(string? folder = null, LoginServiceType login = LoginServiceType.GUEST, Action<RecordingApiManager>? server = null)
     {
@@ -76,6 +77,7 @@ public sealed class PlayerDataHost
             DataFolder = Path.Combine(Folder, "data"),
             ConfigFolder = Path.Combine(Folder, "config"),
             WallClock = () => wall,
+            UtcClock = () => Start.AddSeconds(wall + calendarAhead),
         });
         Host.Runtime.Scenes.LoadScene("Game");
         Step();
@@ -100,6 +102,9 @@ public sealed class PlayerDataHost
 
     /// <summary>Moves the wall clock (and so the game's UTC clock) without running frames.</summary>
     public void Advance(double seconds) => wall += seconds;
+
+    /// <summary>Moves only the device's calendar: a machine that slept (forward) or a clock set back by hand.</summary>
+    public void MoveCalendar(double seconds) => calendarAhead += seconds;
 
     /// <summary>
     /// Runs frames; the wall clock moves by each frame's length before it runs. After each frame the

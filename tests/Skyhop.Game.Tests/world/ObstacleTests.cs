@@ -47,25 +47,43 @@ public class ObstacleTests
         Assert.InRange(farthest, 1f, 1.1f);
     }
 
+    // A pause of the run (the add-hearts panel opened mid-run) holds every hazard where it is, so nothing can
+    // reach a character held still by the pause; once the run resumes they move on.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void While_paused_a_moving_obstacle_stands_and_a_walking_enemy_walks(bool enemy)
+    [InlineData("mover")]
+    [InlineData("enemy")]
+    [InlineData("pendulum")]
+    [InlineData("rotator")]
+    public void While_paused_no_hazard_moves(string kind)
     {
         var scene = Scene();
-        scene.Manager.paused = true;
+        scene.Manager.paused = false;
         var node = new GameObject("Thing");
         node.Transform.Position = new Vector3(0, 1, 10);
-        if (enemy) node.AddComponent<MeleeAI>(m => m.speed = 2);
-        else node.AddComponent<MovingObject>(m => m.speed = 2);
+        switch (kind)
+        {
+            case "mover": node.AddComponent<MovingObject>(m => m.speed = 2); break;
+            case "enemy": node.AddComponent<MeleeAI>(m => m.speed = 2); break;
+            case "pendulum": node.AddComponent<Pendulum>(); break;
+            case "rotator": node.AddComponent<Rotator>(); break;
+        }
+        scene.Host.Step(5);
+        scene.Manager.paused = true;
+        var (position, rotation) = (node.Transform.Position, node.Transform.Rotation);
         scene.Host.RunSeconds(1);
-        Assert.Equal(enemy ? 12f : 10f, node.Transform.Position.Z, 1);
+        Assert.Equal(position, node.Transform.Position);
+        Assert.Equal(rotation, node.Transform.Rotation);
+
+        scene.Manager.paused = false;
+        scene.Host.RunSeconds(0.2f);
+        Assert.True(position != node.Transform.Position || rotation != node.Transform.Rotation, $"the {kind} did not move on after the pause");
     }
 
     [Fact]
     public void A_walking_enemy_turns_its_model_about_at_each_end()
     {
         var scene = Scene();
+        scene.Manager.paused = false;
         var node = new GameObject("Enemy");
         var model = new GameObject("Model", node.Transform);
         node.AddComponent<MeleeAI>(m => { m.speed = 4; m.distance = 1; });
@@ -110,6 +128,7 @@ public class ObstacleTests
     public void A_pendulum_without_a_random_start_swings_the_same_for_every_speed()
     {
         var scene = Scene();
+        scene.Manager.paused = false;
         var slow = new GameObject("Slow").AddComponent<Pendulum>(p => p.speed = 0.5f);
         var fast = new GameObject("Fast").AddComponent<Pendulum>(p => p.speed = 7f);
         for (int i = 0; i < 40; i++)
@@ -118,7 +137,7 @@ public class ObstacleTests
             Assert.Equal(slow.Transform.LocalRotation, fast.Transform.LocalRotation);
         }
         float expected = 75 * MathF.Sin(Time.GameTime);
-        Assert.Equal(Rotation.Euler(0, 0, expected), slow.Transform.LocalRotation);
+        Assert.Equal(expected, AngleZ(slow.Transform.LocalRotation), 2);
     }
 
     [Theory]
@@ -146,4 +165,6 @@ public class ObstacleTests
         Assert.Equal(after, target.ActiveSelf);
         Assert.Equal(after, component.Enabled);
     }
+
+    static float AngleZ(Quaternion q) => 2 * MathF.Atan2(q.Z, q.W) * 180 / MathF.PI;
 }

@@ -11,8 +11,9 @@ public sealed class TestServer : IAsyncDisposable
     private readonly string _dir;
     private readonly string? _postgresDatabase;
 
-    private TestServer(GameServerHost host, string dir, string? postgresDatabase)
+    private TestServer(GameServerHost host, string dir, string? postgresDatabase, string postgresConnection = "")
     {
+        PostgresConnectionString = postgresConnection;
         Host = host;
         _dir = dir;
         _postgresDatabase = postgresDatabase;
@@ -20,6 +21,11 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public GameServerHost Host { get; }
+
+    /// <summary>The server's own PostgreSQL database (empty on SQLite) and a connection string to the test server's admin database.</summary>
+    public string PostgresDatabase => _postgresDatabase ?? "";
+
+    public string PostgresConnectionString { get; }
 
     public HttpClient Http { get; }
 
@@ -37,12 +43,13 @@ public sealed class TestServer : IAsyncDisposable
             (database, string connection) = await CreatePostgresDatabaseAsync();
             args.AddRange(["--database", connection]);
         }
+        string admin = kind == DatabaseKind.Postgres ? Environment.GetEnvironmentVariable(PostgresDataAttribute.Variable)! : "";
         foreach (string setting in settings)
         {
             args.Add("--Skyhop:" + setting);
         }
         var host = await GameServerHost.StartAsync([.. args], new GameServerOptions { Clock = clock, SocialVerifier = verifier });
-        return new TestServer(host, dir, database);
+        return new TestServer(host, dir, database, admin);
     }
 
     /// <summary>A fresh, empty database on the PostgreSQL server the tests were given.</summary>
