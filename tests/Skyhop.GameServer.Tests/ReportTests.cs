@@ -43,10 +43,11 @@ public class ReportTests
     };
 
     [Theory]
-    [MemberData(nameof(Refused))]
-    public async Task A_report_out_of_range_or_below_zero_is_refused_recorded_and_changes_nothing(string why, int token, int yellow, int heart, string reason)
+    [DatabaseMemberData(DatabaseKind.Sqlite, nameof(Refused))]
+    [DatabaseMemberData(DatabaseKind.Postgres, nameof(Refused))]
+    public async Task A_report_out_of_range_or_below_zero_is_refused_recorded_and_changes_nothing(DatabaseKind kind, string why, int token, int yellow, int heart, string reason)
     {
-        await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite);
+        await using var server = await TestServer.StartAsync(kind);
         var client = await server.SignedInAsync("a@example.com");
 
         var answer = await client.ReportAsync(token: token, yellow: yellow, heart: heart, save: "{\"SaveData\":{}}", reportId: "r-1");

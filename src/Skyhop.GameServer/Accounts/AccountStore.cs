@@ -99,6 +99,12 @@ public sealed class AccountStore(Database database, ServerSettings settings, Tim
             await c.Cmd(t, "UPDATE accounts SET tier = @tier, tier_expires = @x WHERE id = @id",
                 ("tier", (long)tier), ("x", expiresMs), ("id", accountId)).ExecAsync(cancel) == 1, cancel);
 
+    /// <summary>Sets an account's token odds (percent) and ad pacing; false when there is no such account.</summary>
+    public Task<bool> SetGameConfigAsync(long accountId, double percentPurple, double percentYellow, int timeShowAds, int tokenPerAds, CancellationToken cancel) =>
+        database.InTransactionAsync(async (c, t) =>
+            await c.Cmd(t, "UPDATE accounts SET percent_purple = @pp, percent_yellow = @py, time_show_ads = @ads, token_per_ads = @tpa WHERE id = @id",
+                ("pp", percentPurple), ("py", percentYellow), ("ads", (long)timeShowAds), ("tpa", (long)tokenPerAds), ("id", accountId)).ExecAsync(cancel) == 1, cancel);
+
     /// <summary>Opens a new game session: it becomes the account's current one, and every older one stops working.</summary>
     public Task<(Account Account, long SessionId)?> OpenSessionAsync(long accountId, string gameVersion, CancellationToken cancel) =>
         database.InTransactionAsync(async (c, t) =>
