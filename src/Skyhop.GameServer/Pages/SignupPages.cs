@@ -87,12 +87,7 @@ public static class SignupPages
         {
             return SocialForm(provider, settings, name, "Please give a name of 1 to 64 characters.", 400);
         }
-        if (await accounts.FindBySocialAsync(provider, socialId, context.RequestAborted) != null)
-        {
-            return SocialForm(provider, settings, name, $"This {ServiceNames[provider]} account has a Skyhop account already: log in in the game.", 409);
-        }
-        Account account = (await accounts.CreateAsync("", name, "", "", context.RequestAborted))!;
-        if (!await accounts.LinkSocialAsync(account.Id, provider, socialId, context.RequestAborted))
+        if (await accounts.CreateForSocialAsync(name, provider, socialId, context.RequestAborted) == null)
         {
             return SocialForm(provider, settings, name, $"This {ServiceNames[provider]} account has a Skyhop account already: log in in the game.", 409);
         }
