@@ -7,8 +7,8 @@ namespace Skyhop.Bench.Monetization;
 
 /// <summary>
 /// Whole frames of the game scene on the house ads: the home screen under the banner, a rewarded video
-/// counting down, and the shop open with its free-token countdown. Steady frames like these must
-/// allocate nothing.
+/// counting down, and the shop open with its free-token countdown. Steady frames like these allocate
+/// nothing, except the shop's countdown line, made anew once a second (about 2 bytes a frame on average).
 /// </summary>
 [MemoryDiagnoser]
 public class AdsFrameBench
