@@ -74,16 +74,19 @@ public sealed class SaveGameManager
 
     /// <summary>True once the player's data has arrived (the pack and the account record exist).</summary>
     public bool HasData => savedPack is not null && userData is not null;
-    /// <summary>The current save pack; exists once the player's data has arrived.</summary>
-    public PlayerSavePack SavedPack => savedPack ?? throw NoDataYet();
-    /// <summary>The current account record; exists once the player's data has arrived.</summary>
-    public UserData User => userData ?? throw NoDataYet();
+    /// <summary>The current save pack; before the player's data has arrived an empty one that is never saved.</summary>
+    public PlayerSavePack SavedPack => savedPack ?? (placeholderPack ??= new PlayerSavePack());
+    /// <summary>The current account record; before the player's data has arrived an empty one that is never reported.</summary>
+    public UserData User => userData ?? (placeholderUser ??= new UserData("", 0, 0, 0, ""));
     /// <summary>The player's referral link.</summary>
     public string ReferralLink => referralLink;
     /// <summary>Whether progress reaches the disk, and the player's messages about it.</summary>
     public SaveStatus Status => saveStatus;
 
-    static InvalidOperationException NoDataYet() => new("The player's data has not arrived yet.");
+    // Read before the player's data has arrived (the loading screen, a fetch that keeps failing): empty records
+    // that answer zeros and are never saved or reported, so no reader throws and nothing real is overwritten.
+    PlayerSavePack? placeholderPack;
+    UserData? placeholderUser;
 
     static bool IsGuest => LoginService.CurLoginServiceType == LoginServiceType.GUEST;
 
