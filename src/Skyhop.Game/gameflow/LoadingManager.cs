@@ -196,6 +196,8 @@ public class LoadingManager : Component
         // The game scene is the one its own reloads reload.
         if (scenes.GetSceneByName(sceneName) is { } loaded) scenes.SetActiveScene(loaded);
         screen?.SetActive(false);
+        // Tracking starts anew for the player this pass signed in (or out).
+        TrackingManager.Instance?.Init();
         LivesSystem.instance?.Init();
         yield return new WaitForSecondsRealtime(UnloadDelay);
         if (scenes.GetSceneByName(loadingScene) is not null) scenes.UnloadScene(loadingScene);
