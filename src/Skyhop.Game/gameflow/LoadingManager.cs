@@ -196,7 +196,6 @@ public class LoadingManager : Component
         // The game scene is the one its own reloads reload.
         if (scenes.GetSceneByName(sceneName) is { } loaded) scenes.SetActiveScene(loaded);
         screen?.SetActive(false);
-        // Tracking starts anew for the player this pass signed in (or out).
         TrackingManager.Instance?.Init();
         LivesSystem.instance?.Init();
         yield return new WaitForSecondsRealtime(UnloadDelay);
