@@ -81,6 +81,17 @@ public class ReportTests
         Assert.Equal(4, (await LedgerAsync(server)).Count);
     }
 
+    [Theory, SqliteData, PostgresData]
+    public async Task The_same_report_sent_many_times_at_once_is_applied_once_and_every_copy_gets_its_answer(DatabaseKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        var client = await server.SignedInAsync("a@example.com");
+        var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => client.ReportAsync(token: 3, memo: "Watch Ads", reportId: "burst")));
+        Assert.All(answers, a => Assert.Equal((201, answers[0].Body), (a.Status, a.Body)));
+        Assert.Equal(3, (await client.LoadUserAsync()).GetProperty("Token").GetInt32());
+        Assert.Single(await LedgerAsync(server));
+    }
+
     [Fact]
     public async Task A_refused_report_sent_again_stays_refused_even_once_it_would_fit()
     {

@@ -22,7 +22,19 @@ public sealed class AccountStore(Database database, ServerSettings settings, Tim
     {
         string normalized = email.Length > 0 ? NormalizeEmail(email) : "";
         string hash = password.Length > 0 ? Passwords.Hash(password) : "";
-        return await database.InTransactionAsync(async (c, t) =>
+        try
+        {
+            return await CreateInTransactionAsync(normalized, name, hash, referralCode, cancel);
+        }
+        catch (DbException e) when (Database.IsUniqueViolation(e))
+        {
+            // Another sign-up took the address between the check and the insert.
+            return null;
+        }
+    }
+
+    private Task<Account?> CreateInTransactionAsync(string normalized, string name, string hash, string referralCode, CancellationToken cancel) =>
+        database.InTransactionAsync(async (c, t) =>
         {
             if (normalized.Length > 0 &&
                 await c.Cmd(t, "SELECT id FROM accounts WHERE email = @e", ("e", normalized)).ScalarLongAsync(cancel) != null)
@@ -42,6 +54,32 @@ public sealed class AccountStore(Database database, ServerSettings settings, Tim
             }
             return await GetAsync(c, t, id, cancel);
         }, cancel);
+
+    /// <summary>
+    /// Creates an account for a social login and links the social id to it, both or neither; null when that
+    /// social id has an account already.
+    /// </summary>
+    public async Task<Account?> CreateForSocialAsync(string name, int provider, string socialId, CancellationToken cancel)
+    {
+        try
+        {
+            return await database.InTransactionAsync(async (c, t) =>
+            {
+                if (await c.Cmd(t, "SELECT account_id FROM social_links WHERE provider = @p AND social_id = @s",
+                    ("p", (long)provider), ("s", socialId)).ScalarLongAsync(cancel) != null)
+                {
+                    return null;
+                }
+                long id = await InsertAsync(c, t, "", name, "", cancel);
+                await c.Cmd(t, "INSERT INTO social_links (provider, social_id, account_id, created_at) VALUES (@p, @s, @a, @now)",
+                    ("p", (long)provider), ("s", socialId), ("a", id), ("now", Now)).ExecAsync(cancel);
+                return await GetAsync(c, t, id, cancel);
+            }, cancel);
+        }
+        catch (DbException e) when (Database.IsUniqueViolation(e))
+        {
+            return null;
+        }
     }
 
     private async Task<long> InsertAsync(DbConnection c, DbTransaction t, string email, string name, string hash, CancellationToken cancel)
