@@ -5,7 +5,7 @@ namespace Skyhop.Game.Tests.World;
 /// run fails, try one more jump (a tap, a short or a long hold, with or without a mid-air jump) shortly before
 /// the failure; keep a jump that gets further or lives longer and go on from there. Presses given up front (how
 /// the character arrives) are kept as they are. A solution's press window is how many frames its tightest press
-/// may move, earlier or later, with the rest kept, and still clear.
+/// may come earlier or later (the presses after it keeping their rhythm with it) and the solution still clear.
 /// </summary>
 public sealed class PassabilityBot
 {
@@ -48,8 +48,9 @@ public sealed class PassabilityBot
     }
 
     /// <summary>
-    /// The fewest frames any press after the first <paramref name="fixedCount"/> can move, one way or the other, with
-    /// the rest kept, and the solution still clears; null when the solution needs no press of its own.
+    /// The narrowest window, in frames, over the presses after the first <paramref name="fixedCount"/>: the frames a
+    /// press may start at, earlier or later by whole frames with the presses after it moving along, and the solution
+    /// still clear; null when the solution needs no press of its own.
     /// </summary>
     public int? PressWindow(IReadOnlyList<Press> solution, int fixedCount)
     {
@@ -69,9 +70,8 @@ public sealed class PassabilityBot
         int reach = 0;
         for (int d = 1; d <= WindowReach; d++)
         {
-            var press = solution[index].Shifted(direction * d);
-            if (press.Down < floor || (index + 1 < solution.Count && press.Up >= solution[index + 1].Down)) break;
-            moved[index] = press;
+            if (solution[index].Down + direction * d < floor) break;
+            for (int i = index; i < solution.Count; i++) moved[i] = solution[i].Shifted(direction * d);
             if (!attempt(moved).Cleared) break;
             reach = d;
         }

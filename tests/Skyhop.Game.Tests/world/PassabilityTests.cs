@@ -115,7 +115,8 @@ public class PassabilityTests
         var data = new TheoryData<int, int, float>();
         if (!Full)
         {
-            foreach (var (level, seed, phase) in new[] { (1, 1, 0.3f), (4, 2, 0.6f), (9, 3, 0.1f), (30, 1, 0.45f) })
+            // Level 2 of seed 3 meets the step-up's spinner upright just as the character comes: it once could not be passed.
+            foreach (var (level, seed, phase) in new[] { (1, 1, 0.3f), (2, 3, 0f), (4, 2, 0.6f), (9, 3, 0.1f), (30, 1, 0.45f) })
                 data.Add(level, seed, phase);
             return data;
         }
