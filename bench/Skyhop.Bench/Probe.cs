@@ -5,7 +5,7 @@ namespace Skyhop.Bench;
 
 /// <summary>
 /// Quick looks without BenchmarkDotNet's rigour, for working on the code: <c>probe scaling</c> prints the
-/// median time and bytes of a real-play frame at levels 1, 10, 50 and 100 in one process.
+/// median and fastest time (the fastest is the steadier figure on a busy machine) and the bytes of a real-play frame at levels 1, 10, 50 and 100 in one process.
 /// </summary>
 public static class Probe
 {
@@ -13,12 +13,95 @@ public static class Probe
     {
         string what = args.Length > 0 ? args[0] : "scaling";
         if (what == "scaling") Scaling();
+        else if (what == "allocations") Allocations();
+        else if (what == "reload") Reload(args);
+        else if (what == "firstframes") FirstFrames();
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
+    }
+
+    // A fresh process at level 100: how long the scene takes to set up and how the first frames of play compare
+    // with the settled ones (run it under different JIT settings, or from a ReadyToRun build, to compare).
+    static void FirstFrames()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var setup = Stopwatch.StartNew();
+        using var play = new RealPlay(100);
+        setup.Stop();
+        var frames = new double[1200];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            play.Play(1);
+            frames[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+        }
+        double Sum(int from, int to) { double s = 0; for (int i = from; i < to; i++) s += frames[i]; return s / 1000; }
+        var settled = frames[600..].Order().ToArray();
+        Console.WriteLine($"process start to probe {sinceStart.TotalMilliseconds:F0} ms; scene set-up {setup.Elapsed.TotalMilliseconds:F0} ms; "
+            + $"frames 0-59 {Sum(0, 60):F1} ms, 60-299 {Sum(60, 300):F1} ms, settled median {settled[settled.Length / 2]:F1} µs/frame");
+    }
+
+    // A level-up reload at levels 1, 50 and 100, and how long building the piece templates alone takes.
+    static void Reload(string[] args)
+    {
+        int rounds = args.Length > 1 ? int.Parse(args[1]) : 12;
+        foreach (int level in args.Length > 2 ? new[] { int.Parse(args[2]) } : new[] { 1, 50, 100 })
+        {
+            using var play = new RealPlay(level);
+            play.Play(60);
+            var samples = new List<double>();
+            long bytes = 0;
+            for (int i = 0; i < rounds; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var watch = Stopwatch.StartNew();
+                Skyhop.Game.GameData.Instance.Level = level - 1;
+                Skyhop.Game.GameManager.instance!.SaveLevelUpScore();
+                var scenes = play.Host.Runtime.Scenes;
+                scenes.LoadScene(scenes.ActiveScene!.Name);
+                play.Host.Step(2);
+                watch.Stop();
+                if (i >= 2) { samples.Add(watch.Elapsed.TotalMilliseconds); bytes += GC.GetAllocatedBytesForCurrentThread() - before; }
+            }
+            samples.Sort();
+            var templates = Stopwatch.StartNew();
+            Skyhop.Game.WorldBuilder.Templates(new Skyhop.Game.PieceMaterials());
+            templates.Stop();
+            Console.WriteLine($"level {level,3}: reload median {samples[samples.Count / 2],6:F2} ms, fastest {samples[0],6:F2} ms, {bytes / samples.Count / 1024.0,8:F0} KB; piece templates alone {templates.Elapsed.TotalMilliseconds:F2} ms");
+        }
+    }
+
+    // Which frames of real play allocate, and what the character was doing then.
+    static void Allocations()
+    {
+        foreach (int level in new[] { 1, 50 })
+        {
+            using var play = new RealPlay(level, seed: 9);
+            play.Play(1200);
+            var counts = new Dictionary<string, (int Frames, long Bytes)>();
+            for (int i = 0; i < 1200; i++)
+            {
+                var manager = Skyhop.Game.GameManager.instance!;
+                var character = Skyhop.Game.Player.instance!;
+                int score = manager.score, streak = character.currentPerfectStreak, tokens = Skyhop.Game.GameData.TokenInGame;
+                bool grounded = character.IsGrounded;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                play.Play(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes == 0) continue;
+                string what = (manager.score != score ? "score " : "") + (character.currentPerfectStreak != streak ? "streak " : "")
+                    + (Skyhop.Game.GameData.TokenInGame != tokens ? "token " : "") + (character.IsGrounded != grounded ? "grounded-change " : "");
+                if (what == "") what = "other";
+                counts[what] = counts.TryGetValue(what, out var c) ? (c.Frames + 1, c.Bytes + bytes) : (1, bytes);
+            }
+            Console.WriteLine($"level {level}:");
+            foreach (var (what, (frames, bytes)) in counts) Console.WriteLine($"  {what,-30} {frames,5} frames {bytes,8} B");
+        }
     }
 
     static void Scaling()
     {
-        double first = 0;
+        const int Rounds = 40, Frames = 60;
+        double first = 0, firstLeast = 0;
         int[] levels = [1, 10, 50, 100];
         // One pass to let the JIT settle, then the measured pass.
         foreach (int level in levels)
@@ -33,19 +116,20 @@ public static class Probe
             play.Play(600);
             var samples = new List<double>();
             long bytes = 0;
-            for (int round = 0; round < 15; round++)
+            for (int round = 0; round < Rounds; round++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 var watch = Stopwatch.StartNew();
-                play.Play(120);
+                play.Play(Frames);
                 watch.Stop();
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                samples.Add(watch.Elapsed.TotalMicroseconds / 120);
+                samples.Add(watch.Elapsed.TotalMicroseconds / Frames);
             }
             samples.Sort();
             double median = samples[samples.Count / 2];
-            if (level == 1) first = median;
-            Console.WriteLine($"level {level,3}: {median,8:F1} µs/frame  ratio {median / first,5:F2}  {bytes / (15.0 * 120),8:F1} B/frame  (put down further on {play.Skips} times, {play.Laps} laps, score {Skyhop.Game.GameManager.instance!.score})");
+            double least = samples[0];
+            if (level == 1) { first = median; firstLeast = least; }
+            Console.WriteLine($"level {level,3}: {median,8:F1} µs/frame  ratio {median / first,5:F2}  fastest {least,7:F1} µs (ratio {least / firstLeast,5:F2})  {bytes / ((double)Rounds * Frames),8:F1} B/frame  (put down further on {play.Skips} times, {play.Laps} laps, score {Skyhop.Game.GameManager.instance!.score})");
         }
     }
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.DependencyInjection;
 using Skyhop.GameServer;
-using Skyhop.GameServer.Accounts;
 using Skyhop.GameServer.Data;
 using Skyhop.ServerLoad;
 
@@ -28,25 +27,39 @@ var host = await GameServerHost.StartAsync([.. serverArgs]);
 string description = host.Services.GetRequiredService<Database>().Description;
 Console.WriteLine($"Skyhop game server load on {host.Address}: {description}; {Environment.ProcessorCount} cores; {clients} clients; {seconds} s per phase");
 
-var accounts = host.Services.GetRequiredService<AccountStore>();
-string password = "load test password";
-var emails = new List<string>();
-var setup = Stopwatch.StartNew();
-string tag = Guid.NewGuid().ToString("N")[..6];
-await Parallel.ForEachAsync(Enumerable.Range(0, accountCount), new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, async (i, cancel) =>
-{
-    string email = $"load-{tag}-{i}@example.com";
-    await accounts.CreateAsync(email, $"Load {i}", password, "", cancel);
-    lock (emails)
-    {
-        emails.Add(email);
-    }
-});
-Console.WriteLine($"registrations (store, with password hash): {accountCount / setup.Elapsed.TotalSeconds,8:F0} /s");
-
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = host.Address };
 string key = host.Services.GetRequiredService<ServerSettings>().SharedKey;
 
+// Registrations through the e-mail sign-up page, as players make them.
+string password = "load test password";
+string tag = Guid.NewGuid().ToString("N")[..6];
+var emails = new List<string>();
+var signupLatencies = new List<double>();
+int signupFailures = 0;
+var setup = Stopwatch.StartNew();
+await Parallel.ForEachAsync(Enumerable.Range(0, accountCount), new ParallelOptions { MaxDegreeOfParallelism = clients }, async (i, cancel) =>
+{
+    string email = $"load-{tag}-{i}@example.com";
+    long t0 = Stopwatch.GetTimestamp();
+    using var answer = await http.PostAsync("signup", new FormUrlEncodedContent(new Dictionary<string, string>
+    {
+        ["email"] = email, ["name"] = $"Load {i}", ["password"] = password,
+    }), cancel);
+    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    lock (emails)
+    {
+        signupLatencies.Add(ms);
+        if (answer.IsSuccessStatusCode)
+        {
+            emails.Add(email);
+        }
+        else
+        {
+            signupFailures++;
+        }
+    }
+});
+double signupSeconds = setup.Elapsed.TotalSeconds;
 async Task<(int Count, List<double> Latencies, int Failures)> Phase(Func<int, int, Task<int>> step, int expected)
 {
     var latencies = new List<double>[clients];
@@ -70,13 +83,16 @@ async Task<(int Count, List<double> Latencies, int Failures)> Phase(Func<int, in
     return (all.Count, all, failures);
 }
 
-void Print(string what, (int Count, List<double> Latencies, int Failures) result)
+void Print(string what, (int Count, List<double> Latencies, int Failures) result, double? overSeconds = null)
 {
-    double rate = result.Count / seconds;
+    double rate = result.Count / (overSeconds ?? seconds);
     double p50 = result.Latencies[(int)(result.Latencies.Count * 0.50)];
     double p99 = result.Latencies[Math.Min(result.Latencies.Count - 1, (int)(result.Latencies.Count * 0.99))];
     Console.WriteLine($"{what,-42} {rate,8:F0} /s  ({rate / Environment.ProcessorCount,6:F0} /s per core)  p50 {p50,7:F2} ms  p99 {p99,7:F2} ms  failures {result.Failures}");
 }
+
+signupLatencies.Sort();
+Print($"registrations (sign-up page, {accountCount})", (signupLatencies.Count, signupLatencies, signupFailures), signupSeconds);
 
 var loginClients = Enumerable.Range(0, clients).Select(_ => new LoadClient(http, key)).ToArray();
 Print("e-mail logins (PBKDF2 password check)", await Phase((c, n) => loginClients[c].LoginAsync(emails[(c * 7919 + n) % emails.Count], password), 200));

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Skyhop.Engine;
 
 namespace Skyhop.Desktop.Tests;
@@ -69,17 +70,61 @@ public class AppMainTests : IDisposable
         Assert.Equal("old", File.ReadAllText(report));
     }
 
-    [Fact]
-    public void A_second_copy_on_the_same_data_folder_says_so_and_exits()
+    [Theory]
+    [InlineData("data")]
+    [InlineData("config")]
+    public void A_second_copy_on_the_same_folders_says_so_and_exits(string held)
     {
         var dir = Path.Combine(folder, "dir");
-        using (var first = DataFolderLock.TryAcquire(Path.Combine(dir, "data"), out _))
+        using (var first = DataFolderLock.TryAcquire(Path.Combine(dir, held), out _))
         {
             Assert.NotNull(first);
             var (code, error) = Run("--headless", "--frames", "1", "--data-dir", dir);
             Assert.Equal(AppMain.FolderInUse, code);
-            Assert.Contains("already running with the data folder", error);
+            Assert.Contains($"already running with the folder '{Path.Combine(dir, held)}'", error);
         }
         Assert.False(File.Exists(Path.Combine(dir, "data", "playerSave.json")));
+    }
+
+    [Fact]
+    public void A_copy_started_while_another_process_plays_on_the_folder_exits_until_that_process_has_gone()
+    {
+        var dir = Path.Combine(folder, "dir");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Skyhop.Desktop.dll"), "--headless", "--frames", "100000000", "--data-dir", dir },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var first = Process.Start(start)!;
+        first.StandardOutput.ReadToEndAsync();
+        first.StandardError.ReadToEndAsync();
+        try
+        {
+            // The first copy saves at the end of its first frame, after it took the folders.
+            var save = Path.Combine(dir, "data", "playerSave.json");
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(save) && !first.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Assert.True(File.Exists(save), "the first copy never saved");
+
+            var (code, error) = Run("--headless", "--frames", "1", "--data-dir", dir);
+            Assert.Equal(AppMain.FolderInUse, code);
+            Assert.Contains("already running", error);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+        // Once the first copy is gone the folders are free again.
+        using var again = DataFolderLock.TryAcquire(Path.Combine(dir, "data"), out _);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void The_folder_sync_syncs_a_folder_and_refuses_a_missing_one()
+    {
+        FolderSync.Sync(folder);
+        Assert.Throws<IOException>(() => FolderSync.Sync(Path.Combine(folder, "missing")));
     }
 }

@@ -10,8 +10,10 @@ public sealed class GameReportTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // Play, three hops and a long jump, off the end of the block into the death zone; Home on the continue popup, then a second run.
+    // The loading scene, then Play, three hops and a long jump, off the end of the block into the death zone; Home on the
+    // continue popup, then a second run.
     const string Script = """
+        0 wait Play
         0.5 click Play
         0.6 down
         0.62 up
@@ -33,7 +35,7 @@ public sealed class GameReportTests : IDisposable
         var app = Path.Combine(AppContext.BaseDirectory, "Skyhop.Desktop.dll");
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { app, "--headless", "--fixed-step", "--frames", "600", "--seed", "7", "--data-dir", Path.Combine(folder, name),
+            ArgumentList = { app, "--headless", "--fixed-step", "--frames", "800", "--seed", "7", "--data-dir", Path.Combine(folder, name),
                 "--input", script, "--report", report },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -56,10 +58,12 @@ public sealed class GameReportTests : IDisposable
         using var json = JsonDocument.Parse(first);
         var r = json.RootElement;
         Assert.Equal("Main_Update", r.GetProperty("scene").GetString());
-        Assert.Equal(600, r.GetProperty("frames").GetInt32());
+        Assert.Equal(800, r.GetProperty("frames").GetInt32());
+        Assert.Equal(("GUEST", "Guest"), (r.GetProperty("loginType").GetString(), r.GetProperty("nickName").GetString()));
         Assert.True(r.GetProperty("runsStarted").GetInt32() >= 2);
         Assert.True(r.GetProperty("deaths").GetInt32() >= 1);
-        Assert.True(r.GetProperty("sceneLoads").GetInt32() >= 2);
+        // The loading scene, the game scene and the reload after the death.
+        Assert.True(r.GetProperty("sceneLoads").GetInt32() >= 3);
         Assert.Equal(6, r.GetProperty("highScore").GetInt32());
         foreach (var field in new[] { "level", "score", "hearts", "inventoryHearts", "coins", "yellowTokens" })
             Assert.Equal(JsonValueKind.Number, r.GetProperty(field).ValueKind);

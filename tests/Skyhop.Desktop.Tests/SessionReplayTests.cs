@@ -23,8 +23,9 @@ public sealed class SessionReplayTests : IDisposable
         return (process.ExitCode, output.Result + errors.Result);
     }
 
-    // Play, a hop, a key tap, the home dialog and back, a resize, a tap, the add-hearts panel open and closed.
+    // The loading scene, then Play, a hop, a key tap, the home dialog and back, a resize, a tap, the add-hearts panel open and closed.
     const string EveryKindOfInput = """
+        0 wait Play
         0.5 click Play
         1.0 down
         1.25 up
@@ -55,10 +56,10 @@ public sealed class SessionReplayTests : IDisposable
     [Fact]
     public void A_recorded_session_of_every_kind_of_input_replays_to_the_recorded_state_and_report()
     {
-        var tape = Record(EveryKindOfInput, 360);
+        var tape = Record(EveryKindOfInput, 500);
 
         var recorded = SessionTapeFile.Read(tape);
-        Assert.Equal(360, recorded.Frames);
+        Assert.Equal(500, recorded.Frames);
         Assert.Contains(recorded.Events, e => e.Kind == TapeEventKind.Size && e.Width == 960);
         Assert.Contains(recorded.Events, e => e.Input.Kind == InputEventKind.KeyDown && e.Input.Key == Key.Space);
         Assert.True(recorded.SecondHashes.Count >= 5);
@@ -72,7 +73,7 @@ public sealed class SessionReplayTests : IDisposable
     [Fact]
     public void A_replay_starts_from_the_recorded_data_not_from_what_the_folder_holds_later()
     {
-        var tape = Record("0.5 click Play\n1.0 down\n1.3 up\n", 180);
+        var tape = Record("0 wait Play\n0.5 click Play\n1.0 down\n1.3 up\n", 320);
         // The player's folder moves on after the recording; the replay must not care.
         foreach (var file in Directory.EnumerateFiles(Path.Combine(folder, "played"), "*", SearchOption.AllDirectories))
             File.WriteAllText(file, "changed since");

@@ -37,6 +37,7 @@ public sealed class AdminCommandTests : IDisposable
         Assert.Equal(0, (await RunAsync("a long password\n", "user", "add", "Zoe@Example.com", "--name", "Zoe")).Code);
         Assert.Equal(0, (await RunAsync("", "user", "tier", "zoe@example.com", "4", "--until", "2099-01-01")).Code);
         Assert.Equal(0, (await RunAsync("", "user", "grant", "zoe@example.com", "--tokens", "40", "--hearts", "-3")).Code);
+        Assert.Equal(0, (await RunAsync("", "user", "config", "zoe@example.com", "--purple", "12.5", "--ad-seconds", "90")).Code);
 
         await using var host = await GameServerHost.StartAsync(["--urls", "http://127.0.0.1:0", "--data-dir", _dir]);
         using var http = new HttpClient { BaseAddress = host.Address };
@@ -45,6 +46,9 @@ public sealed class AdminCommandTests : IDisposable
         JsonElement user = await client.LoadUserAsync();
         Assert.Equal((40, 7, 4, "2099-01-01 00:00:00"),
             (user.GetProperty("Token").GetInt32(), user.GetProperty("Heart").GetInt32(), user.GetProperty("SupporterLevel").GetInt32(), user.GetProperty("TierExpired").GetString()));
+        Assert.Equal((12.5f, 10f, 90, 15),
+            (user.GetProperty("TokenConfig").GetProperty("percent_appear_purple_token").GetSingle(), user.GetProperty("TokenConfig").GetProperty("percent_appear_yellow_token").GetSingle(),
+             user.GetProperty("GameConfig").GetProperty("time_show_ads").GetInt32(), user.GetProperty("GameConfig").GetProperty("token_per_ads").GetInt32()));
     }
 
     public static TheoryData<string, string, string[]> Refusals() => new()
@@ -55,6 +59,7 @@ public sealed class AdminCommandTests : IDisposable
         { "tier not a number", "", ["user", "tier", "a@example.com", "gold"] },
         { "balance below zero", "", ["user", "grant", "b@example.com", "--tokens", "-1"] },
         { "unknown command", "", ["user", "delete", "a@example.com"] },
+        { "odds over 100 percent", "", ["user", "config", "b@example.com", "--purple", "150"] },
     };
 
     [Theory]

@@ -23,10 +23,10 @@ public class InvitationTests
         Assert.Equal(3, (await host.GameAsync("GetInviteReward")).Opened().GetProperty("Heart").GetInt32());
     }
 
-    [Fact]
-    public async Task Concurrent_claims_share_the_hearts_out_once()
+    [Theory, SqliteData, PostgresData]
+    public async Task Concurrent_claims_share_the_hearts_out_once(DatabaseKind kind)
     {
-        await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite);
+        await using var server = await TestServer.StartAsync(kind);
         var host = await server.SignedInAsync("host@example.com");
         string code = (await server.Get<Skyhop.GameServer.Accounts.AccountStore>().FindByEmailAsync("host@example.com", CancellationToken.None))!.Value.Account.ReferralCode;
         for (int i = 0; i < 4; i++)

@@ -69,10 +69,11 @@ public class LoginTests
     };
 
     [Theory]
-    [MemberData(nameof(SocialCases))]
-    public async Task A_social_login_must_prove_its_id(string why, string? idToken, bool allowUnverified, int status, int? errorType)
+    [DatabaseMemberData(DatabaseKind.Sqlite, nameof(SocialCases))]
+    [DatabaseMemberData(DatabaseKind.Postgres, nameof(SocialCases))]
+    public async Task A_social_login_must_prove_its_id(DatabaseKind kind, string why, string? idToken, bool allowUnverified, int status, int? errorType)
     {
-        await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite, null, new StubVerifier("fb-123"),
+        await using var server = await TestServer.StartAsync(kind, null, new StubVerifier("fb-123"),
             $"AllowUnverifiedSocialLogins={allowUnverified}");
         var account = await server.CreateAccountAsync("", "Finn", "");
         Assert.True(await server.Get<AccountStore>().LinkSocialAsync(account.Id, 0, "fb-123", CancellationToken.None));

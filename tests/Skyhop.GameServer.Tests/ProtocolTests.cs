@@ -155,10 +155,15 @@ public class ProtocolTests
     }
 
     [Fact]
-    public async Task Health_answers_while_the_database_does()
+    public async Task Health_answers_while_the_database_does_and_the_front_page_carries_the_date_the_game_sets_its_clock_by()
     {
         await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite);
-        var answer = await server.Http.GetAsync("healthz");
-        Assert.Equal(200, (int)answer.StatusCode);
+        var health = await server.Http.GetAsync("healthz");
+        Assert.Equal(200, (int)health.StatusCode);
+
+        var front = await server.Http.GetAsync("");
+        Assert.Equal(200, (int)front.StatusCode);
+        Assert.NotNull(front.Headers.Date);
+        Assert.True((DateTimeOffset.UtcNow - front.Headers.Date!.Value).Duration() < TimeSpan.FromMinutes(1));
     }
 }

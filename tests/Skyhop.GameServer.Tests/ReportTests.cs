@@ -43,10 +43,11 @@ public class ReportTests
     };
 
     [Theory]
-    [MemberData(nameof(Refused))]
-    public async Task A_report_out_of_range_or_below_zero_is_refused_recorded_and_changes_nothing(string why, int token, int yellow, int heart, string reason)
+    [DatabaseMemberData(DatabaseKind.Sqlite, nameof(Refused))]
+    [DatabaseMemberData(DatabaseKind.Postgres, nameof(Refused))]
+    public async Task A_report_out_of_range_or_below_zero_is_refused_recorded_and_changes_nothing(DatabaseKind kind, string why, int token, int yellow, int heart, string reason)
     {
-        await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite);
+        await using var server = await TestServer.StartAsync(kind);
         var client = await server.SignedInAsync("a@example.com");
 
         var answer = await client.ReportAsync(token: token, yellow: yellow, heart: heart, save: "{\"SaveData\":{}}", reportId: "r-1");
@@ -78,6 +79,17 @@ public class ReportTests
         Assert.All([other, noId1, noId2], a => Assert.Equal(201, a.Status));
         Assert.Equal(12, (await client.LoadUserAsync()).GetProperty("Token").GetInt32());
         Assert.Equal(4, (await LedgerAsync(server)).Count);
+    }
+
+    [Theory, SqliteData, PostgresData]
+    public async Task The_same_report_sent_many_times_at_once_is_applied_once_and_every_copy_gets_its_answer(DatabaseKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        var client = await server.SignedInAsync("a@example.com");
+        var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => client.ReportAsync(token: 3, memo: "Watch Ads", reportId: "burst")));
+        Assert.All(answers, a => Assert.Equal((201, answers[0].Body), (a.Status, a.Body)));
+        Assert.Equal(3, (await client.LoadUserAsync()).GetProperty("Token").GetInt32());
+        Assert.Single(await LedgerAsync(server));
     }
 
     [Fact]

@@ -35,6 +35,22 @@ public class SignupPageTests
         Assert.Equal(0, (await host.GameAsync("GetInviteReward")).Opened().GetProperty("Heart").GetInt32());
     }
 
+    [Theory, SqliteData, PostgresData]
+    public async Task Sign_ups_racing_for_one_address_or_one_social_id_make_one_account(DatabaseKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind, null, null, "AllowUnverifiedSocialLogins=true");
+        var byMail = await Task.WhenAll(Enumerable.Range(0, 6).Select(i =>
+            PostFormAsync(server.Http, "signup", ("email", "race@example.com"), ("name", $"R{i}"), ("password", "race password"))));
+        var bySocial = await Task.WhenAll(Enumerable.Range(0, 6).Select(i =>
+            PostFormAsync(server.Http, "auth/twitter", ("name", $"T{i}"), ("social_id", "tw-9"))));
+
+        Assert.Equal([200, 409, 409, 409, 409, 409], byMail.Select(a => a.Status).Order());
+        Assert.Equal([200, 409, 409, 409, 409, 409], bySocial.Select(a => a.Status).Order());
+        long accounts = await server.Get<Database>().ReadAsync(async c =>
+            await c.Cmd(null, "SELECT COUNT(*) FROM accounts").ScalarLongAsync(CancellationToken.None) ?? 0, CancellationToken.None);
+        Assert.Equal(2, accounts);
+    }
+
     [Theory]
     [InlineData("not-an-address", "Ann", "long enough", "valid e-mail")]
     [InlineData("ann@example.com", "", "long enough", "name")]

@@ -22,12 +22,14 @@ public sealed class RealPlay : IDisposable
     int hops;
 
     public HeadlessHost Host { get; }
+    /// <summary>Runs one frame; a window benchmark swaps in a frame that also draws.</summary>
+    public Action StepFrame { get; set; }
     public int Level { get; }
     /// <summary>Times the character was put down further on, and times it started again from the start block.</summary>
     public int Skips { get; private set; }
     public int Laps { get; private set; }
 
-    public RealPlay(int level, int seed = 5)
+    public RealPlay(int level, int seed = 5, int width = 540, int height = 960)
     {
         Level = level;
         Log.DebugEnabled = false;
@@ -42,7 +44,10 @@ public sealed class RealPlay : IDisposable
             DataFolder = Path.Combine(folder, "data"),
             ConfigFolder = Path.Combine(folder, "config"),
             Seed = seed,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
+        StepFrame = () => Host.Step();
         Host.LoadScene(Constants.GAME_SCENE_NAME);
         Host.Step(); // the home screen's first frame, before the flags are set for the next scene
         GameData.Instance.Level = level;
@@ -92,7 +97,7 @@ public sealed class RealPlay : IDisposable
         else if (beat == HoldFrames + 8 && hops % 3 == 0) Host.PointerDown();
         else if (beat == HoldFrames + 12 && hops % 3 == 0) Host.PointerUp();
         frame++;
-        Host.Step();
+        StepFrame();
     }
 
     // High above the start of the next piece: it falls onto whatever the piece has there.

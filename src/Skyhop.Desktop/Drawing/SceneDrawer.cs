@@ -27,6 +27,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly LabelDrawer labels;
     readonly List<(float Depth, MeshRenderer Renderer)> seeThrough = new();
     readonly List<MeshRenderer> unlit = new();
+    readonly List<MeshRenderer> outlined = new();
     readonly RenderOffsets offsets = new();
 
     public SceneDrawer(TextPainter painter, GameFont font) => labels = new LabelDrawer(painter, font);
@@ -59,6 +60,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
         light.End();
         for (int i = 0; i < unlit.Count; i++) DrawMesh(unlit[i]);
+        DrawOutlines();
 
         // Then what fades or lets light through, tested against depth but not writing it.
         Rlgl.DrawRenderBatchActive();
@@ -90,6 +92,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     {
         seeThrough.Clear();
         unlit.Clear();
+        outlined.Clear();
         for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
@@ -102,6 +105,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             }
             DrawnCount++;
             var material = r.SharedMaterial;
+            if (material.OutlineWidth > 0f) outlined.Add(r);
             if (material.Color.A < 0.999f) seeThrough.Add((view.Depth(centre), r));
             else if (material.Unlit) unlit.Add(r);
             else DrawMesh(r);
@@ -127,11 +131,35 @@ public sealed unsafe class SceneDrawer : IDisposable
         light.End();
     }
 
-    void DrawMesh(MeshRenderer r)
+    // An outline is the shape's back faces, grown by the outline's width on every side and drawn flat: the solid
+    // shape in front hides all of it but the rim around its silhouette.
+    void DrawOutlines()
     {
-        var material = r.SharedMaterial;
-        var color = SurfaceColor(material);
-        var model = r.Transform.LocalToWorld;
+        if (outlined.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        for (int i = 0; i < outlined.Count; i++)
+        {
+            var r = outlined[i];
+            var m = r.Transform.LocalToWorld;
+            float w = 2f * r.SharedMaterial.OutlineWidth;
+            float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+            float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+            float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+            if (r.Shape is MeshShape.Cylinder or MeshShape.Capsule) sy *= 2f;
+            if (!(sx > 0f && sy > 0f && sz > 0f)) continue;
+            var grow = Matrix4x4.CreateScale(1f + w / sx, 1f + w / sy, 1f + w / sz);
+            DrawMesh(r, grow, Colors.ToRaylib(r.SharedMaterial.OutlineColor));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+    }
+
+    void DrawMesh(MeshRenderer r) => DrawMesh(r, Matrix4x4.Identity, SurfaceColor(r.SharedMaterial));
+
+    void DrawMesh(MeshRenderer r, in Matrix4x4 local, Raylib_cs.Color color)
+    {
+        var model = local * r.Transform.LocalToWorld;
         model.Translation += offsets.For(r.Transform);
         // The engine's cylinder and capsule are twice as tall as the unit meshes drawn for them.
         if (r.Shape == MeshShape.Cylinder) model = Matrix4x4.CreateScale(1f, 2f, 1f) * model;

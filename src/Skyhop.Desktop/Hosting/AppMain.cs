@@ -48,8 +48,11 @@ public static class AppMain
             return BadCommandLine;
         }
 
-        using var held = DataFolderLock.TryAcquire(options.DataFolder, out var problem);
-        if (held is null)
+        // Both folders: two copies may share the preferences without sharing the saves (different XDG folders).
+        using var heldData = DataFolderLock.TryAcquire(options.DataFolder, out var problem);
+        using var heldConfig = heldData is null || SameFolder(options.ConfigFolder, options.DataFolder)
+            ? null : DataFolderLock.TryAcquire(options.ConfigFolder, out problem);
+        if (heldData is null || (heldConfig is null && !SameFolder(options.ConfigFolder, options.DataFolder)))
         {
             error.WriteLine($"skyhop: {problem} Close that copy first, or give this one another --data-dir.");
             return FolderInUse;
@@ -58,6 +61,8 @@ public static class AppMain
         ConsoleLog.Apply(options.Verbose);
         FolderSync.Install();
         if (options.Server is not null) Skyhop.Game.ServerSettings.Current.UseServer(options.Server);
+        // Facebook, Google and Twitter sign in through the player's browser.
+        Skyhop.Game.LoginService.SocialSignIn = new Skyhop.Game.OidcSocialSignIn(Skyhop.Game.SignInSettings.Current);
         try
         {
             var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game(options.Ads, options.Seed);
@@ -92,6 +97,8 @@ public static class AppMain
         try { Directory.Delete(folder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { HostLog.Warning($"the replay's folder '{folder}' could not be removed: {e.Message}"); }
     }
+
+    static bool SameFolder(string a, string b) => Path.GetFullPath(a) == Path.GetFullPath(b);
 
     static IReadOnlyList<ScriptAction> LoadScript(string path)
     {

@@ -76,8 +76,11 @@ internal static class Cloning
         return copy;
     }
 
-    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    static object CloneShallow(object o) => memberwiseClone.Invoke(o, null)!;
+    // The shallow copy, called through a delegate made once instead of a reflective call per component.
+    static readonly Func<object, object> memberwiseClone = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+    static object CloneShallow(object o) => memberwiseClone(o);
 
     static void Remap(Component c, Dictionary<EngineObject, EngineObject> map)
     {
@@ -139,8 +142,18 @@ internal static class Cloning
         var fields = new List<FieldInfo>();
         for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != typeof(Vector3) && f.FieldType != typeof(Quaternion))
-                    fields.Add(f);
+                if (MayHoldReferences(f.FieldType)) fields.Add(f);
         return fields.ToArray();
     });
+
+    // A value type with no reference inside (numbers, vectors, colours, bounds) never points into a tree, so it
+    // is neither read nor remapped (reading it would box it).
+    static bool MayHoldReferences(Type type)
+    {
+        if (!type.IsValueType) return true;
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer) return false;
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (MayHoldReferences(f.FieldType)) return true;
+        return false;
+    }
 }

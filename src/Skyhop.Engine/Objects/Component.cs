@@ -49,8 +49,12 @@ public abstract class Component : EngineObject
         GameObject = owner;
         awoken = started = live = false;
         memberOf = 0;
+        presentationSlot = -1;
         IsDestroyed = IsDestroyPending = false;
     }
+
+    /// <summary>Where this component sits in its presentation list while enabled there; -1 when it is not listed.</summary>
+    internal int presentationSlot = -1;
 
     internal bool EnabledRaw => enabled;
 

@@ -64,6 +64,7 @@ public abstract class Collider : Component
     internal void ResetPhysicsState()
     {
         world = null;
+        listedIn = null;
         id = 0;
         body = null;
         inGrid = inLargeList = moved = dynamicNow = false;
@@ -73,6 +74,8 @@ public abstract class Collider : Component
     // ---- state kept by the physics world --------------------------------------------------
 
     internal PhysicsWorld? world;
+    /// <summary>The world whose collider list still holds this collider (it may have left and wait to be dropped).</summary>
+    internal PhysicsWorld? listedIn;
     /// <summary>Registration number: orders everything deterministically; 0 while not registered.</summary>
     internal int id;
     internal Rigidbody? body;

@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
     int nextColliderId = 1;
     int nextBodyId = 1;
     bool topologyDirty;
+    // Colliders that left stay in the list until the next walk closes the gaps (many leave at once when a scene goes).
+    int leftColliders;
     int seenHierarchyVersion = -1;
 
     internal PhysicsWorld(Runtime runtime, float cellSize = 4f)
@@ -46,7 +48,7 @@ public sealed partial class PhysicsWorld
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Enabled colliders on active objects.</summary>
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => colliders.Count - leftColliders;
     /// <summary>Enabled bodies on active objects.</summary>
     public int BodyCount => bodies.Count;
     /// <summary>Steps simulated so far.</summary>
@@ -155,6 +157,7 @@ public sealed partial class PhysicsWorld
     internal void Add(Collider c)
     {
         if (c.world is not null) return;
+        if (c.listedIn == this) CloseGaps();
         c.world = this;
         c.id = nextColliderId++;
         var shape = c.ComputeShape();
@@ -164,6 +167,7 @@ public sealed partial class PhysicsWorld
         c.settledVelocity = Vector3.Zero;
         c.moved = c.dynamicNow = false;
         c.body = null;
+        c.listedIn = this;
         colliders.Add(c);
         grid.Insert(c);
         topologyDirty = true;
@@ -174,7 +178,7 @@ public sealed partial class PhysicsWorld
         if (c.world != this) return;
         contacts.Forget(c);
         grid.Remove(c);
-        colliders.Remove(c);
+        leftColliders++;
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].support == c) bodies[i].support = null;
         c.world = null;
@@ -230,6 +234,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Finds each collider's body again after colliders, bodies or parents changed.</summary>
     internal void EnsureTopology()
     {
+        CloseGaps();
         if (!topologyDirty && seenHierarchyVersion == Transform.HierarchyVersion) return;
         topologyDirty = false;
         seenHierarchyVersion = Transform.HierarchyVersion;
@@ -240,6 +245,21 @@ public sealed partial class PhysicsWorld
             c.body = FindBody(c);
             c.body?.colliders.Add(c);
         }
+    }
+
+    // Drops the colliders that left since the last walk, keeping the order of the rest.
+    void CloseGaps()
+    {
+        if (leftColliders == 0) return;
+        int kept = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.world == this) colliders[kept++] = c;
+            else if (c.listedIn == this) c.listedIn = null;
+        }
+        colliders.RemoveRange(kept, colliders.Count - kept);
+        leftColliders = 0;
     }
 
     /// <summary>The nearest rigidbody on the collider's object or a parent, if that body is enabled.</summary>
@@ -311,6 +331,7 @@ public sealed partial class PhysicsWorld
     void SyncTransforms()
     {
         if (Stepping) return;
+        CloseGaps();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

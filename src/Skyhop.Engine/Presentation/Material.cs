@@ -16,6 +16,10 @@ public sealed class Material
     public bool Unlit { get; set; }
     /// <summary>Light the surface gives off by itself (black for none).</summary>
     public Color Emission { get; set; } = Color.Black;
+    /// <summary>Width in world units of a flat outline drawn around the surface's silhouette (0 for none).</summary>
+    public float OutlineWidth { get; set; }
+    /// <summary>Colour of that outline.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
 
     /// <summary>An independent copy with the same settings.</summary>
     public Material Clone(string? name = null) => new(name ?? Name)
@@ -23,6 +27,8 @@ public sealed class Material
         Color = Color,
         Unlit = Unlit,
         Emission = Emission,
+        OutlineWidth = OutlineWidth,
+        OutlineColor = OutlineColor,
     };
 
     public override string ToString() => Name;

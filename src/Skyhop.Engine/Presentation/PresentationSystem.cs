@@ -8,35 +8,36 @@ namespace Skyhop.Engine;
 /// </summary>
 public sealed class PresentationSystem
 {
-    readonly List<Camera> cameras = new();
-    readonly List<MeshRenderer> renderers = new();
-    readonly List<SkyGradient> skies = new();
-    readonly List<ParticleEffect> particles = new();
-    readonly List<TrailRenderer> trails = new();
-    readonly List<Cloth> cloths = new();
-    readonly List<TextLabel3D> labels = new();
-    readonly List<Animator> animators = new();
+    readonly PresentationList<Camera> cameras = new();
+    readonly PresentationList<MeshRenderer> renderers = new();
+    readonly PresentationList<SkyGradient> skies = new();
+    readonly PresentationList<ParticleEffect> particles = new();
+    readonly PresentationList<TrailRenderer> trails = new();
+    readonly PresentationList<Cloth> cloths = new();
+    readonly PresentationList<TextLabel3D> labels = new();
+    readonly PresentationList<Animator> animators = new();
 
     internal PresentationSystem(Runtime runtime) { }
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
-    public ReadOnlySpan<Camera> Cameras => CollectionsMarshal.AsSpan(cameras);
-    public ReadOnlySpan<MeshRenderer> Renderers => CollectionsMarshal.AsSpan(renderers);
-    public ReadOnlySpan<SkyGradient> SkyGradients => CollectionsMarshal.AsSpan(skies);
-    public ReadOnlySpan<ParticleEffect> ParticleEffects => CollectionsMarshal.AsSpan(particles);
-    public ReadOnlySpan<TrailRenderer> Trails => CollectionsMarshal.AsSpan(trails);
-    public ReadOnlySpan<Cloth> Cloths => CollectionsMarshal.AsSpan(cloths);
-    public ReadOnlySpan<TextLabel3D> Labels => CollectionsMarshal.AsSpan(labels);
-    public ReadOnlySpan<Animator> Animators => CollectionsMarshal.AsSpan(animators);
+    public ReadOnlySpan<Camera> Cameras => cameras.Items;
+    public ReadOnlySpan<MeshRenderer> Renderers => renderers.Items;
+    public ReadOnlySpan<SkyGradient> SkyGradients => skies.Items;
+    public ReadOnlySpan<ParticleEffect> ParticleEffects => particles.Items;
+    public ReadOnlySpan<TrailRenderer> Trails => trails.Items;
+    public ReadOnlySpan<Cloth> Cloths => cloths.Items;
+    public ReadOnlySpan<TextLabel3D> Labels => labels.Items;
+    public ReadOnlySpan<Animator> Animators => animators.Items;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public Camera? MainCamera
     {
         get
         {
-            foreach (var c in cameras)
+            var all = cameras.Items;
+            foreach (var c in all)
                 if (c.CompareTag(Camera.MainCameraTag)) return c;
-            return cameras.Count > 0 ? cameras[0] : null;
+            return all.Length > 0 ? all[0] : null;
         }
     }
 
@@ -64,9 +65,9 @@ public sealed class PresentationSystem
     internal void AfterFrame(float deltaTime)
     {
         // These steps call no game code, so the lists cannot change while they are walked.
-        foreach (var a in CollectionsMarshal.AsSpan(animators)) a.Advance(deltaTime);
-        foreach (var t in CollectionsMarshal.AsSpan(trails)) t.Advance(deltaTime);
-        foreach (var p in CollectionsMarshal.AsSpan(particles)) p.Advance(deltaTime);
-        foreach (var c in CollectionsMarshal.AsSpan(cloths)) c.Advance(deltaTime);
+        foreach (var a in animators.Items) a.Advance(deltaTime);
+        foreach (var t in trails.Items) t.Advance(deltaTime);
+        foreach (var p in particles.Items) p.Advance(deltaTime);
+        foreach (var c in cloths.Items) c.Advance(deltaTime);
     }
 }

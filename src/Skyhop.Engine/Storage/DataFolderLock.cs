@@ -38,7 +38,7 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && (e.HResult & 0xFFFF) is 11 or 35 or 32 or 33)
         {
             // EAGAIN / EWOULDBLOCK (Linux 11, macOS 35) or a sharing violation (Windows).
-            problem = $"Skyhop is already running with the data folder '{full}'.";
+            problem = $"Skyhop is already running with the folder '{full}'.";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

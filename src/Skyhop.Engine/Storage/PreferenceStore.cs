@@ -36,6 +36,8 @@ public sealed class PreferenceStore
     {
         Path = path;
         BackupPath = path + ".bak";
+        // A write of this file still on its way (another runtime of this process) lands before the file is read.
+        BackgroundFileWriter.Shared.Flush();
         AtomicFile.RemoveStaleTemporaries(path);
         switch (TryLoad(path))
         {

@@ -13,6 +13,14 @@ public static class CharacterModels
     /// <summary>Every model, as templates the character picks from.</summary>
     public static GameObject[] CreateTemplates() => [Cubey(), Bloop(), Robo(), Froggo(), Pengu()];
 
+    /// <summary>The models are drawn this much larger than the character's box, so the character reads at a glance.</summary>
+    public const float ModelScale = 1.35f;
+    // The grown model keeps its feet on the box's floor: it stands this much higher.
+    static readonly Vector3 StandHeight = new(0, (ModelScale - 1f) * 0.5f, 0);
+    // A dark rim around every painted part keeps the character apart from any palette.
+    static readonly Color Outline = Color.FromHex("#1B1B2F");
+    const float OutlineWidth = 0.06f;
+
     static readonly Color Eye = Color.White;
     static readonly Color Pupil = Color.FromHex("#1B1B2F");
 
@@ -104,6 +112,7 @@ public static class CharacterModels
     static (GameObject Root, Transform Body) Model(string name)
     {
         var root = GameObject.CreateTemplate(name);
+        root.Transform.LocalScale = new Vector3(ModelScale);
         var body = new GameObject("Body", root.Transform);
         var animator = root.AddComponent<Animator>();
         foreach (var clip in Clips()) animator.AddClip(clip);
@@ -115,7 +124,12 @@ public static class CharacterModels
     static Material Paint(string name, string hex)
     {
         var color = Color.FromHex(hex);
-        return new Material(name, color) { Emission = new Color(color.R * 0.2f, color.G * 0.2f, color.B * 0.2f, 1) };
+        return new Material(name, color)
+        {
+            Emission = new Color(color.R * 0.2f, color.G * 0.2f, color.B * 0.2f, 1),
+            OutlineWidth = OutlineWidth,
+            OutlineColor = Outline,
+        };
     }
 
     static void Part(Transform parent, string name, MeshShape shape, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)
@@ -143,27 +157,28 @@ public static class CharacterModels
     }
 
     /// <summary>
-    /// The three clips every model plays. Each holds the model's root at the character's origin (the model is made
-    /// at the world origin and attached where it lands), and moves only the body below it.
+    /// The three clips every model plays. Each holds the model's root over the character's origin, raised so the grown
+    /// model stands on the box's floor (the model is made at the world origin and attached where it lands), and moves
+    /// only the body below it.
     /// </summary>
     static AnimationClip[] Clips()
     {
         var one = Vector3.One;
         var run = new AnimationClip("Run", 0.34f, loop: true)
-            .Move("", Interpolation.Linear, new Keyframe(0, Vector3.Zero))
+            .Move("", Interpolation.Linear, new Keyframe(0, StandHeight))
             .Move("Body", Interpolation.Smooth, new(0, Vector3.Zero), new(0.085f, new(0, 0.07f, 0)), new(0.17f, Vector3.Zero),
                 new(0.255f, new(0, 0.07f, 0)), new(0.34f, Vector3.Zero))
             .Scale("Body", Interpolation.Smooth, new(0, new(1.05f, 0.94f, 1.05f)), new(0.085f, new(0.97f, 1.04f, 0.97f)),
                 new(0.17f, new(1.05f, 0.94f, 1.05f)), new(0.255f, new(0.97f, 1.04f, 0.97f)), new(0.34f, new(1.05f, 0.94f, 1.05f)))
             .Rotate("Body", Interpolation.Smooth, new(0, new(7, 0, 0)), new(0.17f, new(10, 0, 0)), new(0.34f, new(7, 0, 0)));
         var jump = new AnimationClip("Jump", 0.4f)
-            .Move("", Interpolation.Linear, new Keyframe(0, Vector3.Zero))
+            .Move("", Interpolation.Linear, new Keyframe(0, StandHeight))
             .Move("Body", Interpolation.Linear, new Keyframe(0, Vector3.Zero))
             .Scale("Body", Interpolation.Smooth, new(0, new(1.28f, 0.72f, 1.28f)), new(0.09f, new(0.8f, 1.28f, 0.8f)),
                 new(0.24f, new(0.94f, 1.06f, 0.94f)), new(0.4f, one))
             .Rotate("Body", Interpolation.Smooth, new(0, new(-6, 0, 0)), new(0.4f, Vector3.Zero));
         var doubleJump = new AnimationClip("DoubleJump", 0.42f)
-            .Move("", Interpolation.Linear, new Keyframe(0, Vector3.Zero))
+            .Move("", Interpolation.Linear, new Keyframe(0, StandHeight))
             .Move("Body", Interpolation.Linear, new Keyframe(0, Vector3.Zero))
             .Rotate("Body", Interpolation.Smooth, new(0, Vector3.Zero), new(0.42f, new(360, 0, 0)))
             .Scale("Body", Interpolation.Smooth, new(0, new(1.15f, 0.85f, 1.15f)), new(0.12f, new(0.85f, 1.15f, 0.85f)),

@@ -16,6 +16,13 @@ public static class PlatformServices
     /// <summary>The desktop's notification service; none shows due reminders as toasts.</summary>
     public static IDesktopNotifier? DesktopNotifier;
 
+    /// <summary>The in-app review service; on the desktop the game's rating dialog.</summary>
+    public static Func<IReviewService> ReviewService = DefaultReviewService;
+    /// <summary>The share sheet; on the desktop the game's share dialog.</summary>
+    public static Func<IShareSheet> ShareSheet = DefaultShareSheet;
+    /// <summary>The package manager's question whether an app is installed; a desktop has none.</summary>
+    public static Func<IAppChecker> AppChecker = DefaultAppChecker;
+
     static ILocalNotifications? localNotifications;
 
     /// <summary>The local notifications; on the desktop the schedule file of the data folder, read on first use.</summary>
@@ -25,6 +32,9 @@ public static class PlatformServices
         set => localNotifications = value;
     }
 
+    static IReviewService DefaultReviewService() => new RatingDialogReviewService();
+    static IShareSheet DefaultShareSheet() => new ShareDialogSheet();
+    static IAppChecker DefaultAppChecker() => new NoPackageManager();
     static TimeZoneInfo DefaultTimeZone() => TimeZoneInfo.Local;
     static IEventAnalytics DefaultEventAnalytics() => new EventLogAnalytics(EventLog.InDataFolder());
     static IAnalyticsPlatform DefaultAnalyticsPlatform() => new LocalAnalyticsPlatform();
@@ -35,6 +45,9 @@ public static class PlatformServices
         EventAnalytics = DefaultEventAnalytics;
         AnalyticsPlatform = DefaultAnalyticsPlatform;
         LocalTimeZone = DefaultTimeZone;
+        ReviewService = DefaultReviewService;
+        ShareSheet = DefaultShareSheet;
+        AppChecker = DefaultAppChecker;
         localNotifications = null;
         DesktopNotifier = null;
     }

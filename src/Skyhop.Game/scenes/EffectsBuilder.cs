@@ -17,16 +17,17 @@ public static class EffectsBuilder
 
     /// <summary>
     /// Fits out the main camera and gives the manager its palettes and camera follows; makes the pools, the label
-    /// spawner and, when the app has none yet, the sound manager.
+    /// spawner (returned) and, when the app has none yet, the sound manager.
     /// </summary>
-    public static void Build(Camera camera, GameManager manager)
+    public static TextMeshSpawner Build(Camera camera, GameManager manager)
     {
         var follow = FitCamera(camera);
         manager.cameraMoves = [follow];
         manager.palettes = LevelPalettes.CreateAll();
         BuildPools();
-        new GameObject("TextMeshSpawner").AddComponent<TextMeshSpawner>();
+        var spawner = new GameObject("TextMeshSpawner").AddComponent<TextMeshSpawner>();
         EnsureSoundManager();
+        return spawner;
     }
 
     /// <summary>

@@ -47,19 +47,24 @@ public static class MainScene
         var camera = BuildCamera();
         var character = BuildCharacter();
         var manager = BuildManager(camera, character);
+        manager.adMixContainer = AdBoardsBuilder.Ensure();
 
         // The level: the generated chain of pieces (rule tests swap in the hand-built level through its layout hook).
         float levelLength = WorldBuilder.Build(manager);
 
         // Effects, pools and floating texts, then the streak counter.
-        EffectsBuilder.Build(camera, manager);
+        var labels = EffectsBuilder.Build(camera, manager);
         BuildStreakCounter(camera, manager);
 
         var canvas = BuildScreens(manager, levelLength);
+        // Floating words stop rising under the top bar's pills and the level bar.
+        labels.keepBelow = [.. KeepLabelsBelow(canvas)];
         // The heart, continue and inventory panels, then the yes/no dialog, the busy overlay and the toast.
         PanelsBuilder.Build(canvas, manager);
+        ShopBuilder.Build(canvas);
         manager.panelLogin = LoginPanelBuilder.Build(canvas, canvas.GetComponent<OrientationManager>()!);
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
+        EngagementDialogsBuilder.Build(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
         DialogBuilder.Toast(canvas);
         SafeAreaRoot.Wrap(canvas).GameObject.AddComponent<BannerSpace>();
@@ -244,6 +249,20 @@ public static class MainScene
     }
 
     // ---- screens ----
+
+    static IEnumerable<UiRect> KeepLabelsBelow(Canvas canvas)
+    {
+        foreach (var name in new[] { "Hearts", "Best", "Coins", "Progress" })
+            if (FindRect(canvas.Transform, name) is { } rect) yield return rect;
+    }
+
+    static UiRect? FindRect(Transform root, string name)
+    {
+        if (root.GameObject.Name == name) return root.GameObject.GetComponent<UiRect>();
+        for (int i = 0; i < root.ChildCount; i++)
+            if (FindRect(root.GetChild(i), name) is { } found) return found;
+        return null;
+    }
 
     static Canvas BuildScreens(GameManager manager, float levelLength)
     {

@@ -233,15 +233,23 @@ public static class PanelsBuilder
     static PanelInviteFriend InvitePanel(Canvas canvas, OrientationManager orientation)
     {
         var root = Backdrop(canvas, "InviteFriendPanel");
-        var holder = Holder(root, "Holder", new Vector2(820, 620), orientation, 1f, LandscapeScale, 40);
-        var body = CardWithRibbon(holder, "CardBody", "INVITE FRIENDS", SceneStyle.Sunny, SunnyDark);
+        var holder = Holder(root, "Holder", new Vector2(820, 760), orientation, 1f, LandscapeScale, 40);
+        var popup = UiBuilder.Group(holder, "Popup");
+        var body = CardWithRibbon(popup, "CardBody", "INVITE FRIENDS", SceneStyle.Sunny, SunnyDark);
         UiBuilder.Image(body, "InviteIcon", SceneStyle.Sunny, new Vector2(150), UiAnchor.Top, new Vector2(0, -100), sprite: PanelSprites.Invite);
-        UiBuilder.Label(body, "InviteText", "Sign in to invite your friends: every friend who joins brings you hearts.",
+        UiBuilder.Label(body, "InviteText", "Send your link to friends: every friend who joins brings you " + Icon(GameSprites.Heart) + " hearts.",
             SceneStyle.SmallTextSize, SceneStyle.Ink, TextAlign.Center, new Vector2(700, 150), UiAnchor.Top, new Vector2(0, -260));
-        var panel = root.GameObject.AddComponent<PanelInviteFriend>();
-        var ok = WideButton(body, "InviteOk", "OK", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark, UiAnchor.Bottom, new Vector2(0, 50),
-            new Vector2(360, 130), 60, out _);
-        ok.OnClick += panel.Close;
+        var panel = root.GameObject.AddComponent<PanelInviteFriend>(p =>
+        {
+            p.popup = popup.Transform;
+            p.openScale = 1f;
+        });
+        var size = new Vector2(620, 130);
+        var share = WideButton(body, "Invite", Icon(PanelSprites.Invite) + "  SHARE MY LINK", SceneStyle.PlayGreen, SceneStyle.PlayGreenDark,
+            UiAnchor.Bottom, new Vector2(0, 205), size, 56, out _);
+        share.OnClick += panel.Click_InviteEmail;
+        var messenger = WideButton(body, "Messenger", "MESSENGER", SceneStyle.Sky, SkyDark, UiAnchor.Bottom, new Vector2(0, 50), size, 56, out _);
+        messenger.OnClick += panel.Click_InviteSocial;
         CloseButton(body, "CloseInvite", panel.Close);
         root.GameObject.SetActive(false);
         return panel;

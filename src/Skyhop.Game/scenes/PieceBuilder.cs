@@ -265,7 +265,16 @@ public sealed class PieceBuilder
         var node = Node(parent, p);
         node.Tag = "Trampoline";
         var size = V(p.size, new Vector3(2, 0.3f, 1.5f));
-        Mesh(node.Transform, "Pad", MeshShape.Box, materials.Pad, new Vector3(0, size.Y / 2, 0), size);
+        var pad = Mesh(node.Transform, "Pad", MeshShape.Box, materials.Pad, new Vector3(0, size.Y / 2, 0), size);
+        pad.AddComponent<IdleBob>(b =>
+        {
+            b.height = 0;
+            b.rate = 2f;
+            b.breathe = 0.2f;
+        });
+        // An arrow bobbing over the pad says "jump here".
+        var arrow = Mesh(node.Transform, "PadArrow", MeshShape.Cone, materials.Pad, new Vector3(0, size.Y + 1.1f, 0), new Vector3(0.5f, 0.45f, 0.5f));
+        arrow.AddComponent<IdleBob>(b => b.rate = 1.5f);
         node.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;

@@ -11,7 +11,13 @@ public sealed class PieceMaterials
     public Material HazardDark = new("HazardDark", Color.FromHex("#2B2D42"));
     public Material Wall = new("Wall", Color.FromHex("#F1FAEE"));
     public Material Stone = new("Stone", Color.FromHex("#D4A373"));
-    public Material Pad = new("Pad", Color.FromHex("#3DDC84"));
+    // Launch pads glow a warm yellow with a dark rim, apart from every palette's ground.
+    public Material Pad = new("Pad", Color.FromHex("#FFD23F"))
+    {
+        Emission = new Color(0.45f, 0.33f, 0.05f, 1),
+        OutlineWidth = 0.06f,
+        OutlineColor = Color.FromHex("#2B2D42"),
+    };
     public Material Enemy = new("Enemy", Color.FromHex("#7209B7"));
     public Material Eye = new("Eye", Color.White);
     public Material Token = new("Token", SceneStyle.Sunny);

@@ -36,7 +36,7 @@ public static class SpinPanelBuilder
         var background = Backdrop(root, "SpinBackground");
 
         var frame = UiBuilder.Node(root, "SpinFrame").Place(UiAnchor.Center, new Vector2(0, 100), new Vector2(FrameSize));
-        var place = frame.GameObject.AddComponent<OrientationPosition>(p => p.positions = [new Vector3(0, 100, 0), new Vector3(-290, -90, 0)]);
+        var place = frame.GameObject.AddComponent<OrientationPosition>(p => p.positions = [new Vector3(0, 100, 0), new Vector3(-290, -40, 0)]);
         orientation.OnOrientationChanged.AddListener(place.OnOrientationChanged);
         // The frame takes the taps that miss the buttons, so nothing under the wheel reacts.
         UiBuilder.Image(frame, "Rim", Color.White, new Vector2(FrameSize), sprite: WheelSprites.Rim, raycastTarget: true);
@@ -201,6 +201,8 @@ public static class SpinPanelBuilder
     {
         WheelSprites.EnsureRegistered();
         var corner = UiBuilder.Node(home, "WheelCorner").Place(UiAnchor.Right, new Vector2(-40, 330), new Vector2(160, 200));
+        // The landscape screen is short: the wheel moves down beside the shop, clear of the tokens in the top bar.
+        corner.GameObject.AddComponent<LandscapeShift>(s => s.offset = new Vector2(-180, -230));
         var button = UiParts.IconButton(corner, "Wheel", WheelSprites.Disk, SceneStyle.Sunny, UiAnchor.Top, Vector2.Zero, 150);
         button.OnClick += () => PanelSpin.instance?.Open();
         UiParts.ShadowedLabel(corner, "WheelCaption", "SPIN", SceneStyle.SmallTextSize - 4, Color.White, new Vector2(160, 50), UiAnchor.Bottom, new Vector2(0, 0));

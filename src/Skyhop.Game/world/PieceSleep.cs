@@ -6,7 +6,8 @@ namespace Skyhop.Game;
 /// The physics of one placed piece put to sleep while the character is far from it: its fixed and kinematic
 /// colliders and bodies leave the physics world, so a long level costs a step no more than a short one. What
 /// each was switched to is kept and given back on waking, so zones the run switched off stay off. Bodies that
-/// are moving by themselves (crumbled parts in flight) and their colliders stay awake.
+/// are moving by themselves (crumbled parts in flight) and their colliders stay awake. Its particle effects
+/// (the tokens' sparkles) stop advancing too and go on as they were when it wakes; a sleeping piece is out of view.
 /// </summary>
 internal sealed class PieceSleep
 {
@@ -14,8 +15,11 @@ internal sealed class PieceSleep
     readonly List<Rigidbody> bodies = new();
     readonly List<bool> colliderWasOn = new();
     readonly List<bool> bodyWasOn = new();
+    readonly List<ParticleEffect> effects = new();
+    readonly List<bool> effectWasPlaying = new();
     static readonly List<Collider> foundColliders = new();
     static readonly List<Rigidbody> foundBodies = new();
+    static readonly List<ParticleEffect> foundEffects = new();
 
     public bool Asleep { get; private set; }
 
@@ -38,13 +42,26 @@ internal sealed class PieceSleep
         for (int i = 0; i < foundColliders.Count; i++)
         {
             var c = foundColliders[i];
-            if (c.AttachedRigidbody is { IsKinematic: false }) continue;
+            // The nearest body above the collider is the one it moves with (asking the physics world would
+            // recompute every collider's body after each one switched off).
+            if (c.GetComponentInParent<Rigidbody>() is { IsActiveAndEnabled: true, IsKinematic: false }) continue;
             colliders.Add(c);
             colliderWasOn.Add(c.Enabled);
             c.Enabled = false;
         }
         foundColliders.Clear();
         foundBodies.Clear();
+        foundEffects.Clear();
+        piece.GetComponentsInChildren(foundEffects, includeInactive: true);
+        for (int i = 0; i < foundEffects.Count; i++)
+        {
+            var effect = foundEffects[i];
+            if (!effect.Enabled) continue;
+            effects.Add(effect);
+            effectWasPlaying.Add(effect.IsPlaying);
+            effect.Enabled = false;
+        }
+        foundEffects.Clear();
     }
 
     public void Wake()
@@ -55,6 +72,20 @@ internal sealed class PieceSleep
             if (!bodies[i].IsDestroyed) bodies[i].Enabled = bodyWasOn[i];
         for (int i = 0; i < colliders.Count; i++)
             if (!colliders[i].IsDestroyed) colliders[i].Enabled = colliderWasOn[i];
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (effect.IsDestroyed) continue;
+            effect.Enabled = true;
+            // Enabling plays an effect that plays on awake: one that was stopped (the other kind's sparkle) stops again.
+            if (effect.IsPlaying != effectWasPlaying[i])
+            {
+                if (effectWasPlaying[i]) effect.Play(withChildren: false);
+                else effect.Stop(withChildren: false);
+            }
+        }
+        effects.Clear();
+        effectWasPlaying.Clear();
         bodies.Clear();
         bodyWasOn.Clear();
         colliders.Clear();

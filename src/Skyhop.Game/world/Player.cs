@@ -270,6 +270,7 @@ public class Player : Component
             currentPerfectStreak = s + 1;
             if (s >= 1 && s <= 8)
             {
+                SoundManager.instance?.playAudio(GameSounds.StreakStep(s));
                 GameManager.instance?.setStreakColor(s);
                 spawn3DText(encouragementTexts[GameRandom.Range(0, encouragementTexts.Count)], 3);
             }
@@ -297,6 +298,7 @@ public class Player : Component
         if (firstTimeCollision)
         {
             GameManager.instance?.addPoint(scoreMultiplier);
+            SoundManager.instance?.playAudio(GameSounds.Land);
             var at = collision.ContactCount > 0 ? collision.GetContact(0).Point : own;
             Pool.Spawn(Constants.POOL_EFFECT_LAND_JUMP, at, Quaternion.Identity);
             landParticle?.Play();
@@ -332,6 +334,7 @@ public class Player : Component
                     if (!ComesDownOn(other)) break;
                     trampoline.destroyAI();
                 }
+                SoundManager.instance?.playAudio(GameSounds.Trampoline);
                 makeTheJump(trampoline.force, true);
                 break;
             case "Coin":

@@ -14,6 +14,8 @@ public class Stone : Component
 
     MeshRenderer[] _childs = [];
     Vector3[] _childLocalPositions = [];
+    // Its sound plays once, when it first comes apart.
+    bool crumbled;
 
     protected override void Start()
     {
@@ -25,6 +27,8 @@ public class Stone : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.GameObject.CompareTag("Player")) return;
+        if (!crumbled) SoundManager.instance?.playAudio(GameSounds.Crumble);
+        crumbled = true;
         for (int i = 0; i < _childs.Length; i++) StartRoutine(Loosen(_childs[i]));
     }
 
@@ -40,6 +44,7 @@ public class Stone : Component
     /// <summary>Every part back in its place, unturned and frozen again.</summary>
     public void ReAppear()
     {
+        crumbled = false;
         for (int i = 0; i < _childs.Length; i++)
         {
             var part = _childs[i];

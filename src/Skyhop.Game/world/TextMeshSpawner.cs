@@ -14,6 +14,9 @@ public class TextMeshSpawner : Component
 
     public static TextMeshSpawner? instance;
 
+    /// <summary>Screen elements a label never rises over (the top bar, the level bar): it stops under the lowest one shown.</summary>
+    public UiRect[] keepBelow = [];
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
@@ -35,7 +38,11 @@ public class TextMeshSpawner : Component
         label.Text = text;
         if (shadow is not null) shadow.Text = text;
         var camera = Camera.Main;
-        if (camera is not null) item.Transform.Position += IntoView(camera, item.Transform.Position, text, label.FontSize);
+        if (camera is not null)
+        {
+            item.Transform.Position += IntoView(camera, item.Transform.Position, text, label.FontSize);
+            item.Transform.Position += UnderTheBars(camera, item.Transform.Position, text, label.FontSize);
+        }
         Vector3 cameraAt = camera?.Transform.Position ?? Vector3.Zero;
         while (label.Alpha > 0)
         {
@@ -43,6 +50,7 @@ public class TextMeshSpawner : Component
             yield return WaitForEndOfFrame.Instance;
             label.Alpha -= FadePerSecond * Time.DeltaTime;
             item.Transform.Translate(new Vector3(0, RisePerSecond * Time.DeltaTime, 0));
+            if (camera is not null && !camera.IsDestroyed) item.Transform.Position += UnderTheBars(camera, item.Transform.Position, text, label.FontSize);
             // The label keeps its place on screen across the run while it rises, so a long word stays readable.
             if (camera is not null && !camera.IsDestroyed)
             {
@@ -66,6 +74,29 @@ public class TextMeshSpawner : Component
         if (halfText >= halfView) return right * -x;
         float clamped = Math.Clamp(x, -halfView + halfText, halfView - halfText);
         return right * (clamped - x);
+    }
+
+    /// <summary>The move down that keeps a label's top under the lowest of <see cref="keepBelow"/> shown; zero when it is already.</summary>
+    internal Vector3 UnderTheBars(Camera camera, Vector3 position, string text, float fontSize)
+    {
+        if (!camera.Orthographic || keepBelow.Length == 0 || Screen.Height <= 0) return Vector3.Zero;
+        float lowest = 0;
+        for (int i = 0; i < keepBelow.Length; i++)
+        {
+            var rect = keepBelow[i];
+            if (rect is not null && !rect.IsDestroyed && rect.GameObject.ActiveInHierarchy) lowest = MathF.Max(lowest, rect.ScreenRect.YMax);
+        }
+        if (lowest <= 0) return Vector3.Zero;
+        var up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
+        // An orthographic view spans 2 × size from the bottom of the screen to its top.
+        float limit = camera.OrthographicSize * (1f - 2f * lowest / Screen.Height);
+        int lines = 1;
+        foreach (var c in text) if (c == '\n') lines++;
+        float top = Vector3.Dot(position - camera.Transform.Position, up) + 0.5f * lines * fontSize * TextMeasure.LineSpacing;
+        if (top <= limit) return Vector3.Zero;
+        // Down along the world's vertical, so the label stays over the same place of the run.
+        float along = MathF.Max(0.2f, up.Y);
+        return new Vector3(0, -(top - limit) / along, 0);
     }
 
     // The label's drop shadow, when its template has one: a child label that shows the same text and fades with it.

@@ -68,7 +68,12 @@ public class WorldBit : Component
 
     protected override void OnCloned() => sleep = null;
 
-    protected override void Start() => SpawnObstacle();
+    // The piece's ad board goes up with it, so boards show in every level and not only after a continue in place.
+    protected override void Start()
+    {
+        SpawnObstacle();
+        ActiveBanner();
+    }
 
     /// <summary>Draws the obstacles again, places the ad board and puts crumbled blocks back (continue in place).</summary>
     public void ReAppear()

@@ -21,16 +21,18 @@ public sealed class AccessTokens(Database database, ServerSettings settings, Tim
         return token;
     }
 
-    /// <summary>The account of a token that exists and has not expired; null otherwise.</summary>
-    public Task<long?> ResolveAsync(string token, CancellationToken cancel)
+    /// <summary>The account of a live token, read with it in one query; null for a token that does not hold.</summary>
+    public Task<Account?> AccountOfAsync(string token, CancellationToken cancel)
     {
         if (token.Length is 0 or > 256)
         {
-            return Task.FromResult<long?>(null);
+            return Task.FromResult<Account?>(null);
         }
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        return database.ReadAsync(c => c.Cmd(null, "SELECT account_id FROM access_tokens WHERE token_hash = @h AND expires_at > @now",
-            ("h", HashOf(token)), ("now", now)).ScalarLongAsync(cancel), cancel);
+        string columns = string.Join(", ", Account.Columns.Split(", ").Select(c => "a." + c));
+        return database.ReadAsync(c => c.Cmd(null,
+            $"SELECT {columns} FROM access_tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = @h AND t.expires_at > @now",
+            ("h", HashOf(token)), ("now", now)).FirstAsync(Account.Read, cancel), cancel);
     }
 
     internal static string HashOf(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));

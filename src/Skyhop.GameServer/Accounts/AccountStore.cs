@@ -22,7 +22,19 @@ public sealed class AccountStore(Database database, ServerSettings settings, Tim
     {
         string normalized = email.Length > 0 ? NormalizeEmail(email) : "";
         string hash = password.Length > 0 ? Passwords.Hash(password) : "";
-        return await database.InTransactionAsync(async (c, t) =>
+        try
+        {
+            return await CreateInTransactionAsync(normalized, name, hash, referralCode, cancel);
+        }
+        catch (DbException e) when (Database.IsUniqueViolation(e))
+        {
+            // Another sign-up took the address between the check and the insert.
+            return null;
+        }
+    }
+
+    private Task<Account?> CreateInTransactionAsync(string normalized, string name, string hash, string referralCode, CancellationToken cancel) =>
+        database.InTransactionAsync(async (c, t) =>
         {
             if (normalized.Length > 0 &&
                 await c.Cmd(t, "SELECT id FROM accounts WHERE email = @e", ("e", normalized)).ScalarLongAsync(cancel) != null)
@@ -42,6 +54,32 @@ public sealed class AccountStore(Database database, ServerSettings settings, Tim
             }
             return await GetAsync(c, t, id, cancel);
         }, cancel);
+
+    /// <summary>
+    /// Creates an account for a social login and links the social id to it, both or neither; null when that
+    /// social id has an account already.
+    /// </summary>
+    public async Task<Account?> CreateForSocialAsync(string name, int provider, string socialId, CancellationToken cancel)
+    {
+        try
+        {
+            return await database.InTransactionAsync(async (c, t) =>
+            {
+                if (await c.Cmd(t, "SELECT account_id FROM social_links WHERE provider = @p AND social_id = @s",
+                    ("p", (long)provider), ("s", socialId)).ScalarLongAsync(cancel) != null)
+                {
+                    return null;
+                }
+                long id = await InsertAsync(c, t, "", name, "", cancel);
+                await c.Cmd(t, "INSERT INTO social_links (provider, social_id, account_id, created_at) VALUES (@p, @s, @a, @now)",
+                    ("p", (long)provider), ("s", socialId), ("a", id), ("now", Now)).ExecAsync(cancel);
+                return await GetAsync(c, t, id, cancel);
+            }, cancel);
+        }
+        catch (DbException e) when (Database.IsUniqueViolation(e))
+        {
+            return null;
+        }
     }
 
     private async Task<long> InsertAsync(DbConnection c, DbTransaction t, string email, string name, string hash, CancellationToken cancel)
@@ -98,6 +136,12 @@ public sealed class AccountStore(Database database, ServerSettings settings, Tim
         database.InTransactionAsync(async (c, t) =>
             await c.Cmd(t, "UPDATE accounts SET tier = @tier, tier_expires = @x WHERE id = @id",
                 ("tier", (long)tier), ("x", expiresMs), ("id", accountId)).ExecAsync(cancel) == 1, cancel);
+
+    /// <summary>Sets an account's token odds (percent) and ad pacing; false when there is no such account.</summary>
+    public Task<bool> SetGameConfigAsync(long accountId, double percentPurple, double percentYellow, int timeShowAds, int tokenPerAds, CancellationToken cancel) =>
+        database.InTransactionAsync(async (c, t) =>
+            await c.Cmd(t, "UPDATE accounts SET percent_purple = @pp, percent_yellow = @py, time_show_ads = @ads, token_per_ads = @tpa WHERE id = @id",
+                ("pp", percentPurple), ("py", percentYellow), ("ads", (long)timeShowAds), ("tpa", (long)tokenPerAds), ("id", accountId)).ExecAsync(cancel) == 1, cancel);
 
     /// <summary>Opens a new game session: it becomes the account's current one, and every older one stops working.</summary>
     public Task<(Account Account, long SessionId)?> OpenSessionAsync(long accountId, string gameVersion, CancellationToken cancel) =>

@@ -17,6 +17,8 @@ public static class AdminCommands
           user add EMAIL --name NAME          creates an account; the password is read from standard input
           user tier EMAIL N [--until DATE]    sets the supporter tier (0 free, 3 casual, 4 hardcore), until a UTC date
           user grant EMAIL --tokens N --hearts N   adds purple tokens and hearts (negative takes away)
+          user config EMAIL [--purple P] [--yellow P] [--ad-seconds N] [--ad-tokens N]
+                                              sets the player's token odds (percent) and ad pacing
           leaderboard close-week              ends the current leaderboard week now
         """;
 
@@ -57,6 +59,8 @@ public static class AdminCommands
                 case ["user", "grant", var email]:
                     return await GrantAsync(accounts, new ReportLedger(database, settings, leaderboard, clock), email,
                         switches.GetValueOrDefault("--tokens", "0"), switches.GetValueOrDefault("--hearts", "0"), output, error);
+                case ["user", "config", var email]:
+                    return await ConfigAsync(accounts, email, switches, output, error);
                 case ["leaderboard", "close-week"]:
                     Leaderboard.Week week = await leaderboard.CloseWeekAsync(CancellationToken.None);
                     output.WriteLine($"Closed the leaderboard week {week.Sid} at {Leaderboard.EndDate(week.EndsAt)} UTC.");
@@ -144,6 +148,36 @@ public static class AdminCommands
         output.WriteLine($"Granted {tokens} tokens and {hearts} hearts to {found.Account.Email}.");
         return 0;
     }
+
+    private static async Task<int> ConfigAsync(AccountStore accounts, string email, Dictionary<string, string> switches, TextWriter output, TextWriter error)
+    {
+        if (await accounts.FindByEmailAsync(email, CancellationToken.None) is not { } found)
+        {
+            error.WriteLine($"No account has the e-mail address {email}.");
+            return 1;
+        }
+        Account a = found.Account;
+        double purple = a.PercentPurple, yellow = a.PercentYellow;
+        int seconds = a.TimeShowAds, tokens = a.TokenPerAds;
+        if ((switches.TryGetValue("--purple", out string? p) && !TryPercent(p, out purple)) ||
+            (switches.TryGetValue("--yellow", out string? y) && !TryPercent(y, out yellow)) ||
+            (switches.TryGetValue("--ad-seconds", out string? s) && !TryCount(s, out seconds)) ||
+            (switches.TryGetValue("--ad-tokens", out string? t) && !TryCount(t, out tokens)))
+        {
+            error.WriteLine("--purple and --yellow take percentages from 0 to 100; --ad-seconds and --ad-tokens whole numbers from 0.");
+            return 2;
+        }
+        await accounts.SetGameConfigAsync(a.Id, purple, yellow, seconds, tokens, CancellationToken.None);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{a.Email}: purple {purple} %, yellow {yellow} %, an interstitial every {seconds} s, {tokens} tokens a rewarded video."));
+        return 0;
+    }
+
+    private static bool TryPercent(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value is >= 0 and <= 100;
+
+    private static bool TryCount(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value <= 1_000_000;
 
     /// <summary>Positional words, and "--switch value" pairs.</summary>
     private static (string[] Words, Dictionary<string, string> Switches) Split(string[] args)

@@ -102,6 +102,10 @@ public sealed class Database : IAsyncDisposable
         return await work(connection);
     }
 
+    /// <summary>True for the error of a row that would break a unique key (two sign-ups racing for one address).</summary>
+    public static bool IsUniqueViolation(DbException e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation } || e is SqliteException { SqliteErrorCode: 19 };
+
     /// <summary>True while the database answers a trivial query.</summary>
     public async Task<bool> IsHealthyAsync(CancellationToken cancel)
     {

@@ -100,7 +100,7 @@ public sealed class GameApi(
         {
             return Reply.BadRequest;
         }
-        if (await tokens.ResolveAsync(token, cancel) is not { } accountId || await accounts.GetAsync(accountId, cancel) is not { } account)
+        if (await tokens.AccountOfAsync(token, cancel) is not { } account)
         {
             return Reply.Refused(Answers.ErrorGameSession, LoginExpiredMessage);
         }

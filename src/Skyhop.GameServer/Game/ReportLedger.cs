@@ -22,7 +22,10 @@ public sealed class ReportLedger(Database database, ServerSettings settings, Lea
         return database.InTransactionAsync(async (c, t) =>
         {
             long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-            if (reportId.Length > 0)
+            // The account row is locked first: a copy of this report sent at the same moment waits here, and then
+            // finds the first one's answer below.
+            Account? account = await AccountStore.GetAsync(c, t, accountId, cancel, database.ForUpdate);
+            if (account != null && reportId.Length > 0)
             {
                 var earlier = await c.Cmd(t, "SELECT status, answer FROM reports WHERE account_id = @a AND report_id = @r", ("a", accountId), ("r", reportId))
                     .FirstAsync(r => new ReportOutcome((int)r.Long(0), r.Text(1)), cancel);
@@ -31,7 +34,6 @@ public sealed class ReportLedger(Database database, ServerSettings settings, Lea
                     return earlier;
                 }
             }
-            Account? account = await AccountStore.GetAsync(c, t, accountId, cancel, database.ForUpdate);
             if (account == null || account.CurrentSession != sessionId)
             {
                 return new ReportOutcome(Answers.Refused, Answers.Refusal(Answers.ErrorGameSession, GameApi.SessionEndedMessage), Answers.ErrorGameSession);
@@ -62,13 +64,16 @@ public sealed class ReportLedger(Database database, ServerSettings settings, Lea
             await LedgerRowAsync(c, t, accountId, sessionId, reportId, report, "purple", report.Token, purple, now, cancel);
             await LedgerRowAsync(c, t, accountId, sessionId, reportId, report, "yellow", report.YellowToken, yellow, now, cancel);
             await LedgerRowAsync(c, t, accountId, sessionId, reportId, report, "hearts", report.Heart, hearts, now, cancel);
-            await c.Cmd(t, "UPDATE accounts SET purple = @p, yellow = @y, hearts = @h WHERE id = @a",
-                ("p", purple), ("y", yellow), ("h", hearts), ("a", accountId)).ExecAsync(cancel);
             bool newer = sessionId > account.SaveSession || (sessionId == account.SaveSession && eventTime >= account.SaveTime);
             if (report.GameSave.Length > 0 && newer)
             {
-                await c.Cmd(t, "UPDATE accounts SET save_text = @txt, save_session = @s, save_time = @et WHERE id = @a",
-                    ("txt", saveText), ("s", sessionId), ("et", eventTime), ("a", accountId)).ExecAsync(cancel);
+                await c.Cmd(t, "UPDATE accounts SET purple = @p, yellow = @y, hearts = @h, save_text = @txt, save_session = @s, save_time = @et WHERE id = @a",
+                    ("p", purple), ("y", yellow), ("h", hearts), ("txt", saveText), ("s", sessionId), ("et", eventTime), ("a", accountId)).ExecAsync(cancel);
+            }
+            else
+            {
+                await c.Cmd(t, "UPDATE accounts SET purple = @p, yellow = @y, hearts = @h WHERE id = @a",
+                    ("p", purple), ("y", yellow), ("h", hearts), ("a", accountId)).ExecAsync(cancel);
             }
             long points = PointsOf(report);
             if (points > 0)

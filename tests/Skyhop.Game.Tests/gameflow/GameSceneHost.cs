@@ -22,7 +22,7 @@ public sealed class GameSceneHost
             Seed = seed,
         });
         beforeLoad?.Invoke();
-        Host.LoadScene(GameSetup.FirstScene);
+        Host.LoadScene(Constants.GAME_SCENE_NAME);
         Host.Step();
     }
 
@@ -78,7 +78,8 @@ public sealed class GameSceneHost
         return peak;
     }
 
-    static void ResetAppProcess()
+    /// <summary>Forgets every single instance and static flag, as a new app process starts.</summary>
+    internal static void ResetAppProcess()
     {
         GameData.Reset();
         APIManager.Instance = null;
@@ -108,5 +109,8 @@ public sealed class GameSceneHost
         PlatformServices.Reset();
         Constants.WatchAdsTokenAmount = 15;
         LoginService.CurLoginServiceType = LoginServiceType.GUEST;
+        LoginService.Instance = null;
+        LoginService.KeyStore = null;
+        GooglePlayServiceManager.googlePlayMgr = null;
     }
 }

@@ -45,6 +45,26 @@ public class PlayerRuleTests
     }
 
     [Fact]
+    public void AScoringLandingThudsAndEachStreakStepRingsItsOwnNote()
+    {
+        var game = new GameSceneHost();
+        var audio = game.Host.Runtime.Audio;
+        game.StartRun();
+        game.Host.Step(20);
+        Assert.Equal(0, audio.PlayCount(GameSounds.Land));
+
+        game.JumpAt(0.4f, 0.02f);
+        Assert.True(game.RunUntilLanded());
+        Assert.Equal(1, audio.PlayCount(GameSounds.Land));
+        game.JumpOnLanding(0.02f);
+        Assert.Equal(1, audio.PlayCount(GameSounds.StreakStep(1)));
+        Assert.True(game.RunUntilLanded());
+        game.JumpOnLanding(0.02f);
+        Assert.Equal(1, audio.PlayCount(GameSounds.StreakStep(2)));
+        Assert.Equal(2, audio.PlayCount(GameSounds.Land));
+    }
+
+    [Fact]
     public void TheFirstJumpOfARunStartsTheStreakAtOneAndTheFirstLandingScoresOnlyAfterAJump()
     {
         var game = new GameSceneHost();

@@ -38,17 +38,19 @@ public class SaveToastTests
         Assert.True(File.Exists(path));
     }
 
-    [Fact]
-    public void ASaveThatCannotBeReadAtStartIsToldOnceTheToastExists()
+    [Theory]
+    [InlineData("data", "playerSave.json", "the save file cannot be read")]
+    [InlineData("config", "prefs.json", "the preferences file cannot be read")]
+    public void AFileThatCannotBeReadAtStartIsToldOnceTheToastExists(string folder, string name, string reason)
     {
         var game = new GameSceneHost(beforeLoad: () =>
         {
-            var data = Directory.CreateDirectory(Runtime.Current.Options.DataFolder).FullName;
-            var path = Path.Combine(data, "playerSave.json");
+            var options = Runtime.Current.Options;
+            var dir = Directory.CreateDirectory(folder == "data" ? options.DataFolder : options.ConfigFolder).FullName;
+            var path = Path.Combine(dir, name);
             File.CreateSymbolicLink(path, path);
         });
         Frame(game);
-        Assert.StartsWith(SaveStatus.CANNOT_SAVE, ToastText);
-        Assert.Contains("cannot be read", ToastText);
+        Assert.Equal(SaveStatus.CANNOT_SAVE + reason, ToastText);
     }
 }

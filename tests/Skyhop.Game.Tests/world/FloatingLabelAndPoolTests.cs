@@ -222,4 +222,28 @@ public class FloatingLabelAndPoolTests
             if (label.Text == text) return label;
         throw new InvalidOperationException($"No label shows '{text}'.");
     }
+
+    [Theory]
+    [InlineData(540, 960, "Legendary!")]
+    [InlineData(960, 540, "Cool!")]
+    [InlineData(800, 800, "YOU\nBETTER\nSTOP")]
+    public void PraiseRisesNoHigherThanTheLevelBar(int width, int height, string text)
+    {
+        var game = new Skyhop.Game.Tests.Gameflow.GameSceneHost(width, height);
+        game.StartRun();
+        game.Host.Step(5);
+        var bar = GameObject.Find("Progress")!.GetComponent<UiRect>()!.ScreenRect;
+        var camera = Camera.Main!;
+        TextMeshSpawner.instance!.spawnText(text, game.Position + new Vector3(0, 9, 0), Rotation.Euler(0, -90, 0), 0.5f, 3f);
+        game.Host.Step();
+        var label = EngineObject.FindObjectsOfType<TextLabel3D>().First(l => l.Text == text && l.Alpha > 0 && l.GameObject.Name != EffectTemplates.ShadowName);
+        int lines = text.Count(c => c == '\n') + 1;
+        for (int frame = 0; frame < 100 && label.Alpha > 0; frame++)
+        {
+            float halfPixels = 0.5f * lines * label.FontSize * TextMeasure.LineSpacing * height / (2 * camera.OrthographicSize);
+            float top = camera.WorldToScreen(label.Transform.Position).Y - halfPixels;
+            Assert.True(top >= bar.YMax - 1f, $"frame {frame}: the label's top at {top} is over the level bar, which ends at {bar.YMax}");
+            game.Host.Step();
+        }
+    }
 }

@@ -81,4 +81,27 @@ public class PieceSleepTests
         Assert.True(game.RunUntilLanded(), "The character fell through a piece that had been asleep.");
         Assert.True(game.Position.Y > -1, $"The character stands at {game.Position}.");
     }
+
+    [Fact]
+    public void A_token_sparkles_in_its_own_colour_again_when_its_piece_wakes()
+    {
+        var game = Run(20);
+        var pieces = Pieces(game);
+        int at = -1;
+        for (int i = 4; i < pieces.Count - 1 && at < 0; i++)
+            if (pieces[i].GetComponentsInChildren<Collectable>().Any(c => c.coinFlyFXs.Length == 2)) at = i;
+        Assert.True(at >= 0, "No piece of the level shows a token.");
+        var tokens = pieces[at].GetComponentsInChildren<Collectable>().Where(c => c.coinFlyFXs.Length == 2).ToList();
+        Assert.True(pieces[at].Asleep);
+        Assert.All(tokens, t => Assert.All(t.coinFlyFXs, fx => Assert.False(fx.IsActiveAndEnabled)));
+
+        PutDown(game, at);
+        Assert.False(pieces[at].Asleep);
+        foreach (var token in tokens)
+        {
+            int kind = (int)token.type;
+            Assert.True(token.coinFlyFXs[kind].IsPlaying, $"{token.GameObject.Name}: its {token.type} sparkle does not play");
+            Assert.False(token.coinFlyFXs[1 - kind].IsPlaying, $"{token.GameObject.Name}: the other kind's sparkle plays");
+        }
+    }
 }

@@ -37,6 +37,11 @@ public class SoundManagerTests
     [InlineData(GameSounds.Victory)]
     [InlineData(GameSounds.Button)]
     [InlineData(GameSounds.WheelTick)]
+    [InlineData(GameSounds.Land)]
+    [InlineData(GameSounds.Trampoline)]
+    [InlineData(GameSounds.Crumble)]
+    [InlineData("Streak1")]
+    [InlineData("Streak8")]
     public void TheGameSoundsHoldEveryKeyTheGamePlays(string key)
     {
         var sounds = GameSounds.CreateAll();
@@ -47,6 +52,35 @@ public class SoundManagerTests
         Assert.Contains(entry.clip.Samples, s => MathF.Abs(s) > 0.05f);
         Assert.All(entry.clip.Samples, s => Assert.InRange(s, -1f, 1f));
         Assert.True(sounds.Count(a => a.type == SoundManager.ClipType.Music && a.clip!.Length > 10) >= 3);
+    }
+
+    static float Peak(string key) => GameSounds.CreateAll().Find(a => a.key == key)!.clip!.Samples.Max(MathF.Abs);
+
+    // Zero crossings per second of the first 0.1 s: twice the pitch of a clean tone.
+    static float Crossings(string key)
+    {
+        var clip = GameSounds.CreateAll().Find(a => a.key == key)!.clip!;
+        int n = Math.Min(clip.Samples.Length, clip.SampleRate / 10), count = 0;
+        for (int i = 1; i < n; i++)
+            if (clip.Samples[i - 1] < 0 != clip.Samples[i] < 0) count++;
+        return count * 10f;
+    }
+
+    [Theory]
+    [InlineData(GameSounds.Land)]
+    [InlineData(GameSounds.Trampoline)]
+    [InlineData(GameSounds.Crumble)]
+    [InlineData("Streak1")]
+    [InlineData("Streak8")]
+    public void TheSmallSoundsOfPlayAreQuieterThanTheJump(string key) =>
+        Assert.True(Peak(key) < Peak(GameSounds.Jump) * 0.8f, $"'{key}' peaks at {Peak(key)}, the jump at {Peak(GameSounds.Jump)}");
+
+    [Fact]
+    public void EachStreakStepSoundsHigherThanTheOneBefore()
+    {
+        for (int step = 2; step <= 8; step++)
+            Assert.True(Crossings(GameSounds.StreakStep(step)) > Crossings(GameSounds.StreakStep(step - 1)), $"step {step} is not higher");
+        Assert.Equal("Streak8", GameSounds.StreakStep(12));
     }
 
     [Fact]

@@ -28,3 +28,33 @@ public sealed class PostgresDataAttribute : DataAttribute
 
     public override IEnumerable<object[]> GetData(MethodInfo testMethod) => [[DatabaseKind.Postgres]];
 }
+
+/// <summary>
+/// A table of cases (a static member of the test class) run on one database: the kind comes first in each row.
+/// On PostgreSQL without SKYHOP_TEST_POSTGRES the rows are reported skipped with the reason.
+/// </summary>
+public sealed class DatabaseMemberDataAttribute : DataAttribute
+{
+    private readonly DatabaseKind _kind;
+    private readonly string _member;
+
+    public DatabaseMemberDataAttribute(DatabaseKind kind, string member)
+    {
+        _kind = kind;
+        _member = member;
+        if (kind == DatabaseKind.Postgres && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresDataAttribute.Variable)))
+        {
+            Skip = $"PostgreSQL is not available here: {PostgresDataAttribute.Variable} is not set (.ci/run starts a throwaway server and sets it).";
+        }
+    }
+
+    public override IEnumerable<object[]> GetData(MethodInfo testMethod)
+    {
+        object? table = testMethod.DeclaringType!.GetMethod(_member, BindingFlags.Public | BindingFlags.Static)?.Invoke(null, null)
+            ?? throw new InvalidOperationException($"{testMethod.DeclaringType.Name}.{_member} is not a public static method giving the cases.");
+        foreach (object[] row in (IEnumerable<object[]>)table)
+        {
+            yield return [_kind, .. row];
+        }
+    }
+}

@@ -15,6 +15,24 @@ public static class GameSounds
     public const string Button = "Button";
     /// <summary>The fortune wheel passing a segment.</summary>
     public const string WheelTick = "Tick";
+    /// <summary>A landing that scores.</summary>
+    public const string Land = "Land";
+    /// <summary>A trampoline or an enemy's head launches the character.</summary>
+    public const string Trampoline = "Trampoline";
+    /// <summary>A crumbling block comes apart.</summary>
+    public const string Crumble = "Crumble";
+
+    /// <summary>The key of the note of streak step <paramref name="step"/> (1 to 8; others give the nearest).</summary>
+    public static string StreakStep(int step) => StreakKeys[Math.Clamp(step, 1, StreakKeys.Length) - 1];
+
+    static readonly string[] StreakKeys = CreateStreakKeys();
+
+    static string[] CreateStreakKeys()
+    {
+        var keys = new string[SoundEffects.StreakSteps];
+        for (int i = 0; i < keys.Length; i++) keys[i] = "Streak" + (i + 1);
+        return keys;
+    }
 
     static readonly Lazy<AudioClip[]> Effects = new(() =>
     [
@@ -24,7 +42,16 @@ public static class GameSounds
         Clip(Victory, SoundEffects.Victory()),
         Clip(Button, SoundEffects.Button()),
         Clip(WheelTick, SoundEffects.Tick()),
+        Clip(Land, SoundEffects.Land()),
+        Clip(Trampoline, SoundEffects.Trampoline()),
+        Clip(Crumble, SoundEffects.Crumble()),
+        .. StreakClips(),
     ]);
+
+    static IEnumerable<AudioClip> StreakClips()
+    {
+        for (int step = 1; step <= SoundEffects.StreakSteps; step++) yield return Clip(StreakStep(step), SoundEffects.StreakStep(step));
+    }
 
     static readonly Lazy<AudioClip[]> Music = new(() =>
     [

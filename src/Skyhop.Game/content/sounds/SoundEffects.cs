@@ -68,4 +68,52 @@ public static class SoundEffects
         AddTone(s, 0, Wave.Square, 2400f, 1800f, 0.012f, 0.3f, attack: 0.001f, decay: 0.01f, sustain: 0.2f, release: 0.02f);
         return s;
     }
+
+    /// <summary>A soft, low thud: a landing that scores.</summary>
+    public static float[] Land()
+    {
+        var s = Silence(0.12f);
+        AddTone(s, 0, Wave.Sine, 190f, 70f, 0.08f, 0.22f, attack: 0.002f, decay: 0.05f, sustain: 0.3f, release: 0.03f);
+        AddTone(s, 0, Wave.Noise, 1f, 1f, 0.02f, 0.05f, attack: 0.001f, decay: 0.015f, sustain: 0.1f, release: 0.01f, seed: 13);
+        return s;
+    }
+
+    // A rising pentatonic run: each step of a streak sounds one note higher.
+    static readonly int[] StreakNotes = { 76, 79, 81, 84, 86, 88, 91, 93 };
+
+    /// <summary>The number of streak steps that have a note of their own.</summary>
+    public static int StreakSteps => StreakNotes.Length;
+
+    /// <summary>A small bell for a step of the perfect streak; <paramref name="step"/> 1 is the lowest.</summary>
+    public static float[] StreakStep(int step)
+    {
+        float hz = NoteFrequency(StreakNotes[Math.Clamp(step, 1, StreakNotes.Length) - 1]);
+        var s = Silence(0.22f);
+        AddTone(s, 0, Wave.Sine, hz, hz, 0.16f, 0.14f, attack: 0.002f, decay: 0.1f, sustain: 0.4f, release: 0.06f);
+        AddTone(s, 0, Wave.Triangle, hz * 2, hz * 2, 0.08f, 0.05f, attack: 0.002f, decay: 0.05f, sustain: 0.3f, release: 0.04f);
+        return s;
+    }
+
+    /// <summary>A springy boing: a trampoline or an enemy's head.</summary>
+    public static float[] Trampoline()
+    {
+        var s = Silence(0.3f);
+        AddTone(s, 0, Wave.Triangle, 190f, 520f, 0.22f, 0.2f, attack: 0.003f, decay: 0.12f, sustain: 0.5f, release: 0.06f);
+        AddTone(s, 0, Wave.Sine, 380f, 1040f, 0.16f, 0.07f, attack: 0.003f, release: 0.05f);
+        SoftClip(s);
+        return s;
+    }
+
+    /// <summary>A dry crackle and a low rumble: a crumbling block comes apart.</summary>
+    public static float[] Crumble()
+    {
+        var s = Silence(0.32f);
+        float[] at = { 0f, 0.045f, 0.1f, 0.17f };
+        for (int i = 0; i < at.Length; i++)
+            AddTone(s, (int)(at[i] * SampleRate), Wave.Noise, 1f, 1f, 0.03f, 0.14f - 0.025f * i, attack: 0.001f, decay: 0.02f, sustain: 0.2f,
+                release: 0.02f, seed: (uint)(21 + i));
+        AddTone(s, 0, Wave.Triangle, 120f, 55f, 0.24f, 0.1f, attack: 0.004f, decay: 0.1f, sustain: 0.4f, release: 0.06f);
+        SoftClip(s);
+        return s;
+    }
 }

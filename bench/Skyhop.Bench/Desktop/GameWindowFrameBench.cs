@@ -1,0 +1,55 @@
+using BenchmarkDotNet.Attributes;
+using Raylib_cs;
+using Skyhop.Bench.World;
+using Skyhop.Desktop;
+
+namespace Skyhop.Bench.Desktop;
+
+/// <summary>
+/// The game's windowed frame in real play (<see cref="RealPlay"/> at level 10: engine step, world, effects, labels,
+/// heads-up display, drawn and presented) against a bare Raylib clear-and-present in the same window. Needs a
+/// display; under Xvfb the GPU is Mesa's software one, so both include CPU rasterising.
+/// Run: <c>xvfb-run -a dotnet run -c Release --project bench/Skyhop.Bench -- --filter '*GameWindowFrameBench*'</c>.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+public class GameWindowFrameBench
+{
+    RealPlay play = null!;
+    Presenter presenter = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+            throw new InvalidOperationException("The window benchmarks need a display: run them under xvfb-run.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "Skyhop bench");
+        Raylib.SetTargetFPS(0);
+        play = new RealPlay(10, width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight());
+        presenter = new Presenter(play.Host.Runtime);
+        Action draw = presenter.DrawFrame;
+        var runtime = play.Host.Runtime;
+        play.StepFrame = () => runtime.RunFrame(play.Host.FrameTime, draw);
+        play.Play(300);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        presenter.Dispose();
+        Raylib.CloseWindow();
+        play.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareClearAndPresent()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark]
+    public void GameFrame() => play.Play(1);
+}
