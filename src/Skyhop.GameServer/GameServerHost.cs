@@ -42,6 +42,11 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             links.BaseUrl = address.ToString();
         }
+        if (app.Services.GetService<Identity.DevIdentityProvider>() is { } idp)
+        {
+            string publicBase = links.BaseUrl.EndsWith('/') ? links.BaseUrl : links.BaseUrl + "/";
+            idp.Issuer = publicBase + "idp";
+        }
         return new GameServerHost(app, address);
     }
 
@@ -78,7 +83,18 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton(database);
         services.AddSingleton(clock);
         services.AddSingleton(new Envelope(settings.SharedKey));
-        services.AddSingleton(options.SocialVerifier ?? SocialVerifierFor(settings, clock));
+        ISocialIdentityVerifier? verifier = options.SocialVerifier ?? SocialVerifierFor(settings, clock);
+        if (verifier == null && settings.DevIdentityProvider)
+        {
+            // No real provider is set up: the development one stands in for all three and proves its own tokens.
+            services.AddSingleton(sp => new Identity.DevIdentityProvider(sp.GetRequiredService<TimeProvider>()));
+            services.AddSingleton<ISocialIdentityVerifier>(sp => sp.GetRequiredService<Identity.DevIdentityProvider>());
+            services.AddSingleton<Identity.SignupSignIn>();
+        }
+        else
+        {
+            services.AddSingleton(verifier ?? new NoSocialIdentityVerifier());
+        }
         services.AddSingleton(new ReferralLinks { BaseUrl = settings.PublicBaseUrl });
         services.AddSingleton<AccountStore>();
         services.AddSingleton<AccessTokens>();
@@ -115,15 +131,18 @@ public sealed class GameServerHost : IAsyncDisposable
         app.UseRateLimiter();
         app.UseRequestTimeouts();
         Endpoints.Map(app);
+        if (app.Services.GetService<Identity.DevIdentityProvider>() != null)
+        {
+            Identity.IdentityEndpoints.Map(app);
+        }
         return app;
     }
 
-    private static ISocialIdentityVerifier SocialVerifierFor(ServerSettings settings, TimeProvider clock)
+    /// <summary>The verifier of the real providers set up in the settings; null when none is.</summary>
+    private static ISocialIdentityVerifier? SocialVerifierFor(ServerSettings settings, TimeProvider clock)
     {
         var providers = JwtSocialIdentityVerifier.ServiceNames.Select(name => settings.Social.GetValueOrDefault(name)).ToArray();
-        return providers.Any(p => p is { IsConfigured: true })
-            ? new JwtSocialIdentityVerifier(providers, clock)
-            : new NoSocialIdentityVerifier();
+        return providers.Any(p => p is { IsConfigured: true }) ? new JwtSocialIdentityVerifier(providers, clock) : null;
     }
 
     public async ValueTask DisposeAsync()

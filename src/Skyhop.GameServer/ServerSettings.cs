@@ -30,6 +30,9 @@ public sealed class ServerSettings
     /// <summary>Development only: take a social login's id and name without an ID token.</summary>
     public bool AllowUnverifiedSocialLogins { get; set; }
 
+    /// <summary>Runs the development identity provider under /idp, standing in for Facebook, Google and Twitter; off where real providers verify social logins.</summary>
+    public bool DevIdentityProvider { get; set; } = true;
+
     /// <summary>One instant at which a leaderboard week ends; weeks end every LeaderboardPeriod from it.</summary>
     public DateTimeOffset LeaderboardWeekEnd { get; set; } = new(2024, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
@@ -85,6 +88,7 @@ public sealed class ServerSettings
         ["SKYHOP_MIN_GAME_VERSION"] = "Skyhop:MinGameVersion",
         ["SKYHOP_ALLOW_UNVERIFIED_SOCIAL_LOGINS"] = "Skyhop:AllowUnverifiedSocialLogins",
         ["SKYHOP_PUBLIC_BASE_URL"] = "Skyhop:PublicBaseUrl",
+        ["SKYHOP_DEV_IDENTITY_PROVIDER"] = "Skyhop:DevIdentityProvider",
     };
 
     /// <summary>Command-line switches of the server's own.</summary>

@@ -61,6 +61,8 @@ public static class AppMain
         ConsoleLog.Apply(options.Verbose);
         FolderSync.Install();
         if (options.Server is not null) Skyhop.Game.ServerSettings.Current.UseServer(options.Server);
+        // Facebook, Google and Twitter sign in through the player's browser.
+        Skyhop.Game.LoginService.SocialSignIn = new Skyhop.Game.OidcSocialSignIn(Skyhop.Game.SignInSettings.Current);
         try
         {
             var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game(options.Ads, options.Seed);

@@ -196,6 +196,7 @@ public class LoadingManager : Component
         // The game scene is the one its own reloads reload.
         if (scenes.GetSceneByName(sceneName) is { } loaded) scenes.SetActiveScene(loaded);
         screen?.SetActive(false);
+        TrackingManager.Instance?.Init();
         LivesSystem.instance?.Init();
         yield return new WaitForSecondsRealtime(UnloadDelay);
         if (scenes.GetSceneByName(loadingScene) is not null) scenes.UnloadScene(loadingScene);

@@ -140,7 +140,22 @@ public sealed class SaveGameManager
         ApplySettings(infor);
         AdsManager.Instance?.ActiveAds(infor.SupporterLevel < AdFreeSupporterLevel);
 
-        savedPack = IsGuest ? LoadGuestPack() : LoadServerPack(infor.GameSave);
+        byte[]? gameSave = infor.GameSave;
+        if (!IsGuest)
+        {
+            // What this device reported and the server has not confirmed yet counts already: the totals and the newest save.
+            var pending = Outbox.PendingFor(infor.UserID);
+            userData.Token = PlayerLimits.Clamp("Token", token + pending.Token, 0, PlayerLimits.MaxCount);
+            userData.Heart = PlayerLimits.Clamp("Heart", heart + pending.Heart, 0, PlayerLimits.MaxHearts);
+            // Those changes are reported already (they wait in the outbox), not again.
+            userData.DifToken = 0;
+            userData.DifHeart = 0;
+            if (pending.GameSave is not null) gameSave = pending.GameSave;
+            reportInFlight = null;
+            reportRetryAt = 0;
+            outboxWaiting = Outbox.NextFor(infor.UserID) is not null;
+        }
+        savedPack = IsGuest ? LoadGuestPack() : LoadServerPack(gameSave);
         PlayerLimits.ClampRecord(savedPack.SaveData);
         if (IsGuest) TakeRefillTimeOfTheHearts(savedPack.SaveData);
         AlignWeeklyCounters(savedPack.SaveData, infor.LeaderboardScore);
@@ -240,9 +255,9 @@ public sealed class SaveGameManager
     /// <summary>A failed fetch is retried by the boot flow.</summary>
     public void OnRequestUserInforFailed(string msg) { }
     /// <summary>The answer to a report is not used.</summary>
-    public void OnUpdateUserInforSuccess(string msg) { }
-    /// <summary>A refused report is not repeated.</summary>
-    public void OnUpdateUserInforFailed(string msg) { }
+    public void OnUpdateUserInforSuccess(string msg) => ReportAnswered(confirmed: true, msg);
+    /// <summary>A report that failed on its way is sent again later; one the server refused for good is dropped (logged).</summary>
+    public void OnUpdateUserInforFailed(string msg) => ReportAnswered(confirmed: false, msg);
 
     // ---- saving ----
 
@@ -271,6 +286,7 @@ public sealed class SaveGameManager
             return;
         }
         if (userData is null) return;
+        if (outboxWaiting) PumpOutbox();
         userData.Memo = "";
         userData.DifToken = 0;
         userData.DifHeart = 0;
@@ -381,7 +397,80 @@ public sealed class SaveGameManager
         userData.DifHeart = 0;
         userData.LevelGetToken = 0;
         gameData.DifYellowToken = 0;
-        apiManager?.UpdateUserInfor(report);
+        // The report waits in the outbox (on disk) until the server confirms it, so no change is lost or counted twice.
+        Outbox.Add(report);
+        outboxWaiting = true;
+        PumpOutbox();
+    }
+
+    // ---- the outbox of unconfirmed reports ----
+
+    /// <summary>Seconds before a failed report is sent again.</summary>
+    public const float ReportRetrySeconds = 5f;
+    /// <summary>Seconds after which a report without an answer counts as lost and is sent again (with its id).</summary>
+    public const float ReportAnswerSeconds = 30f;
+
+    ReportOutbox? outbox;
+    ReportOutbox.Entry? reportInFlight;
+    double reportSentAt, reportRetryAt;
+    bool outboxWaiting;
+
+    /// <summary>The reports the server has not confirmed yet (kept beside the save).</summary>
+    public ReportOutbox Outbox => outbox ??= new ReportOutbox(Path.Combine(DataFolder.Path, ReportOutbox.FileName));
+
+    static double Realtime => Runtime.Current.Clock.RealtimeSinceStartup;
+
+    /// <summary>Sends the oldest waiting report of the signed-in account, one at a time, when none is on its way.</summary>
+    void PumpOutbox()
+    {
+        if (apiManager is null || userData is null || IsGuest) return;
+        double now = Realtime;
+        if (reportInFlight is not null)
+        {
+            if (now - reportSentAt < ReportAnswerSeconds) return;
+            Log.Warning("A report got no answer; it is sent again.");
+            reportInFlight = null;
+        }
+        if (now < reportRetryAt) return;
+        var next = Outbox.NextFor(userData.UserID);
+        if (next is null)
+        {
+            outboxWaiting = false;
+            return;
+        }
+        Outbox.MarkSent(next);
+        reportInFlight = next;
+        reportSentAt = now;
+        apiManager.UpdateUserInfor(next.Report);
+    }
+
+    void ReportAnswered(bool confirmed, string msg)
+    {
+        var entry = reportInFlight;
+        if (entry is null) return;
+        reportInFlight = null;
+        if (confirmed || IsFinalRefusal(msg))
+        {
+            if (!confirmed) Log.Error($"The server refused a report for good ({msg}); its changes are not on the account.");
+            Outbox.Remove(entry);
+            reportRetryAt = 0;
+        }
+        else reportRetryAt = Realtime + ReportRetrySeconds;
+        outboxWaiting = true;
+        if (confirmed) PumpOutbox();
+    }
+
+    // A refusal the server keeps with the report's id (sending it again gets the same answer); a session error is not.
+    static bool IsFinalRefusal(string msg)
+    {
+        if (string.IsNullOrEmpty(msg) || msg[0] != '{') return false;
+        try
+        {
+            var status = PlainJson.Deserialize<RespondStatus>(msg);
+            return status.data is not null && status.data.error_type != APIConstant.ERROR_TYPE_GAME_SESSION_ERROR
+                && status.data.error_type != APIConstant.ERROR_TYPE_OPEN_STORE;
+        }
+        catch (System.Text.Json.JsonException) { return false; }
     }
 
     // Removes the store's handlers from the server client's lists.

@@ -58,6 +58,7 @@ public static class DialogBuilder
     {
         var dim = UiBuilder.Panel(canvas, "Loading", SceneStyle.Dim);
         UiBuilder.Label(dim, "LoadingText", "LOADING ", SceneStyle.BigTextSize, Color.White).GameObject.AddComponent<TextAnimation>();
+        SignInCancel.AddTo(dim.Rect);
         dim.GameObject.SetActive(false);
         return dim.GameObject;
     }

@@ -22,7 +22,23 @@ public static class SignupPages
         for (int provider = 0; provider < Services.Length; provider++)
         {
             int p = provider;
-            app.MapGet($"/auth/{Services[p]}", (ServerSettings settings) => SocialForm(p, settings, "", "")).RequireRateLimiting(RateLimits.Address);
+            app.MapGet($"/auth/{Services[p]}", (ServerSettings settings, IServiceProvider sp) => SocialForm(p, settings, "", "", proofs: sp.GetService<Identity.SignupSignIn>() != null))
+                .RequireRateLimiting(RateLimits.Address);
+            // With the development identity provider the page proves the social account by a sign-in there.
+            app.MapGet($"/auth/{Services[p]}/start", (IServiceProvider sp) =>
+                sp.GetService<Identity.SignupSignIn>() is { } signIn ? Results.Redirect(signIn.Start(p)) : Results.NotFound())
+                .RequireRateLimiting(RateLimits.Address);
+            app.MapGet($"/auth/{Services[p]}/callback", (HttpContext context, ServerSettings settings, IServiceProvider sp) =>
+            {
+                if (sp.GetService<Identity.SignupSignIn>() is not { } signIn)
+                {
+                    return Results.NotFound();
+                }
+                string? token = signIn.Finish(p, context.Request.Query["state"].ToString(), context.Request.Query["code"].ToString());
+                return token == null
+                    ? SocialForm(p, settings, "", $"The {ServiceNames[p]} sign-in did not finish.", 400, proofs: true)
+                    : SocialForm(p, settings, "", "", idToken: token, proofs: true);
+            }).RequireRateLimiting(RateLimits.Address);
             app.MapPost($"/auth/{Services[p]}", (HttpContext context, ServerSettings settings, AccountStore accounts, ISocialIdentityVerifier verifier) =>
                 SocialSignupAsync(p, context, settings, accounts, verifier)).RequireRateLimiting(RateLimits.Address);
         }
@@ -102,18 +118,22 @@ public static class SignupPages
         </form>
         """, status);
 
-    private static IResult SocialForm(int provider, ServerSettings settings, string name, string problem, int status = 200)
+    private static IResult SocialForm(int provider, ServerSettings settings, string name, string problem, int status = 200, string idToken = "", bool proofs = false)
     {
         string service = ServiceNames[provider];
+        string proof = idToken.Length > 0
+            ? $"<p>Your {service} account is proven. Choose the name to play under.</p>"
+            : proofs ? $"""<p><a href="{Services[provider]}/start">Sign in with {service}</a> first, to prove the account is yours.</p>""" : "";
         string idField = settings.AllowUnverifiedSocialLogins
             ? $"""<p><label>{service} account id (development server) <input type="text" name="social_id" maxlength="128"></label></p>"""
             : "";
         return Page($"Sign up with {service}", $"""
             {Problem(problem)}
             <p>Make a Skyhop account for your {service} login.</p>
-            <form method="post" action="{Services[provider]}">
+            {proof}
+            <form method="post" action="{(idToken.Length > 0 ? "../" : "")}{Services[provider]}">
               <p><label>Name <input type="text" name="name" value="{Html(name)}" required maxlength="64"></label></p>
-              <input type="hidden" name="id_token" value="">
+              <input type="hidden" name="id_token" value="{Html(idToken)}">
               {idField}
               <p><button type="submit">Sign up</button></p>
             </form>

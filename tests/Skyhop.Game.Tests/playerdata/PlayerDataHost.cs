@@ -13,7 +13,30 @@ public sealed class RecordingApiManager : APIManager
         foreach (var handler in OnRequestUserInforSuccess.ToArray()) handler(Answer);
     }
 
-    public override void UpdateUserInfor(UserInfor userInfor) => Reports.Add(userInfor);
+    /// <summary>
+    /// What the server does with a report: null confirms it at once (a reachable server); otherwise the failure text
+    /// the client hears ("" for a server it cannot reach). <see cref="Applied"/> says whether the server kept it anyway
+    /// (an answer lost on the way back).
+    /// </summary>
+    public Func<UserInfor, string?> Failure = _ => null;
+    public bool AppliedDespiteFailure;
+    /// <summary>The reports the server applied, by report id (a report sent again is applied once).</summary>
+    public readonly Dictionary<string, UserInfor> Applied = new();
+
+    /// <summary>Tokens on the server's account after the applied reports.</summary>
+    public int AppliedTokens => Applied.Values.Sum(r => r.Token);
+
+    /// <summary>Keeps the report and answers it as <see cref="Failure"/> says.</summary>
+    public override void UpdateUserInfor(UserInfor userInfor)
+    {
+        Reports.Add(userInfor);
+        var failure = Failure(userInfor);
+        if (failure is null || AppliedDespiteFailure) Applied.TryAdd(userInfor.ReportId, Clone(userInfor));
+        if (failure is null) foreach (var handler in OnUpdateUserInforSuccess.ToArray()) handler("{}");
+        else foreach (var handler in OnUpdateUserInforFailed.ToArray()) handler(failure);
+    }
+
+    static UserInfor Clone(UserInfor r) => PlainJson.Deserialize<UserInfor>(PlainJson.Serialize(r));
 
     /// <summary>Whether a rewarded video grants its reward at once (true) or fails at once (false).</summary>
     public bool VideoReady;
