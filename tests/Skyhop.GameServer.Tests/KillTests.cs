@@ -9,9 +9,26 @@ namespace Skyhop.GameServer.Tests;
 public sealed class KillTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhop-kill-tests", Guid.NewGuid().ToString("N"));
+    private readonly List<Process> _started = [];
 
     public void Dispose()
     {
+        // Whatever way the test ended, no server it started outlives it.
+        foreach (Process process in _started)
+        {
+            try
+            {
+                if (!process.HasExited)
+                {
+                    process.Kill(entireProcessTree: true);
+                    process.WaitForExit(5000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            process.Dispose();
+        }
         try
         {
             Directory.Delete(_dir, recursive: true);
@@ -32,6 +49,7 @@ public sealed class KillTests : IDisposable
             start.ArgumentList.Add(arg);
         }
         var process = Process.Start(start)!;
+        _started.Add(process);
         // Standard error is drained as it comes, so a chatty server never blocks on a full pipe.
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
@@ -48,7 +66,6 @@ public sealed class KillTests : IDisposable
             process.Kill(entireProcessTree: true);
         }
         await process.WaitForExitAsync();
-        process.Dispose();
     }
 
     [Theory, SqliteData, PostgresData]
