@@ -15,7 +15,29 @@ public static class Probe
         if (what == "scaling") Scaling();
         else if (what == "allocations") Allocations();
         else if (what == "reload") Reload(args);
+        else if (what == "firstframes") FirstFrames();
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
+    }
+
+    // A fresh process at level 100: how long the scene takes to set up and how the first frames of play compare
+    // with the settled ones (run it under different JIT settings, or from a ReadyToRun build, to compare).
+    static void FirstFrames()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var setup = Stopwatch.StartNew();
+        using var play = new RealPlay(100);
+        setup.Stop();
+        var frames = new double[1200];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            play.Play(1);
+            frames[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+        }
+        double Sum(int from, int to) { double s = 0; for (int i = from; i < to; i++) s += frames[i]; return s / 1000; }
+        var settled = frames[600..].Order().ToArray();
+        Console.WriteLine($"process start to probe {sinceStart.TotalMilliseconds:F0} ms; scene set-up {setup.Elapsed.TotalMilliseconds:F0} ms; "
+            + $"frames 0-59 {Sum(0, 60):F1} ms, 60-299 {Sum(60, 300):F1} ms, settled median {settled[settled.Length / 2]:F1} µs/frame");
     }
 
     // A level-up reload at levels 1, 50 and 100, and how long building the piece templates alone takes.

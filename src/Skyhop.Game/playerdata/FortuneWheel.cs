@@ -98,11 +98,9 @@ public class FortuneWheel : Component
     /// <summary>Prepares the wheel: data, allowances, buttons, amounts, then the segments appear one by one.</summary>
     public void Init()
     {
-        if (_apiManager is null)
-        {
-            _apiManager = APIManager.Instance;
-            _saveData = SaveGameManager.Instance.HasData ? SaveGameManager.Instance.SavedPack.SaveData : null;
-        }
+        _apiManager ??= APIManager.Instance;
+        // Taken once; a wheel shown before the player's data arrived takes it at the next showing.
+        if (_saveData is null && SaveGameManager.Instance.HasData) _saveData = SaveGameManager.Instance.SavedPack.SaveData;
         if (rotationSource is not null)
         {
             rotationSource.Clip ??= SoundManager.instance?.getClip(GameSounds.WheelTick)?.clip;
