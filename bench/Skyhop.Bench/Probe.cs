@@ -15,7 +15,43 @@ public static class Probe
         if (what == "scaling") Scaling();
         else if (what == "allocations") Allocations();
         else if (what == "reload") Reload(args);
+        else if (what == "firstframes") FirstFrames();
+        else if (what == "barewindow") BareWindow();
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
+    }
+
+    // A bare window of the game's size: opened, cleared and shown once; prints when that frame was on screen.
+    static void BareWindow()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(Skyhop.Desktop.HostOptions.DefaultWidth, Skyhop.Desktop.HostOptions.DefaultHeight, "bare");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib_cs.Raylib.EndDrawing();
+        Console.WriteLine($"bare window: first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    // A fresh process at level 100: how long the scene takes to set up and how the first frames of play compare
+    // with the settled ones (run it under different JIT settings, or from a ReadyToRun build, to compare).
+    static void FirstFrames()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var setup = Stopwatch.StartNew();
+        using var play = new RealPlay(100);
+        setup.Stop();
+        var frames = new double[1200];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            play.Play(1);
+            frames[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+        }
+        double Sum(int from, int to) { double s = 0; for (int i = from; i < to; i++) s += frames[i]; return s / 1000; }
+        var settled = frames[600..].Order().ToArray();
+        Console.WriteLine($"process start to probe {sinceStart.TotalMilliseconds:F0} ms; scene set-up {setup.Elapsed.TotalMilliseconds:F0} ms; "
+            + $"frames 0-59 {Sum(0, 60):F1} ms, 60-299 {Sum(60, 300):F1} ms, settled median {settled[settled.Length / 2]:F1} µs/frame");
     }
 
     // A level-up reload at levels 1, 50 and 100, and how long building the piece templates alone takes.

@@ -33,12 +33,13 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(folder, "game.png");
         var report = Path.Combine(folder, "game.json");
 
-        var (exitCode, errors) = RunDesktop("--frames", "60", "--fixed-step", "--seed", "1",
+        // The game opens through the loading scene, which hands over to the game scene after about two seconds.
+        var (exitCode, errors) = RunDesktop("--frames", "240", "--fixed-step", "--seed", "1",
             "--data-dir", folder, "--screenshot", shot, "--report", report);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}: {errors}");
         var text = File.ReadAllText(report);
-        Assert.Contains("\"frames\": 60", text);
+        Assert.Contains("\"frames\": 240", text);
         Assert.Contains("\"scene\": \"Main_Update\"", text);
         var colours = DistinctColours(shot, out _, out _);
         Assert.True(colours >= 50, $"only {colours} distinct colours");

@@ -11,7 +11,8 @@ public sealed class GuestGameScene : IDisposable
     /// <summary>The host running the game scene, one frame in.</summary>
     public HeadlessHost Host { get; }
 
-    public GuestGameScene(int screenWidth, int screenHeight)
+    /// <param name="beforeLoad">Runs once the host exists, before the scene loads (for example to install an ad network).</param>
+    public GuestGameScene(int screenWidth, int screenHeight, Action? beforeLoad = null)
     {
         GameData.Reset();
         APIManager.Instance = null;
@@ -24,6 +25,7 @@ public sealed class GuestGameScene : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
+        beforeLoad?.Invoke();
         Host.LoadScene(GameSetup.FirstScene);
         Host.Step();
     }

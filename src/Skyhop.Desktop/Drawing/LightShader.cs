@@ -20,11 +20,14 @@ public sealed class LightShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragWorld;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = vertexNormal;
+            // The batch carries vertices already placed in the world.
+            fragWorld = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -34,10 +37,15 @@ public sealed class LightShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 toLight;
         uniform float twoSided;
+        uniform vec3 viewFrom;
+        uniform vec3 viewAlong;
+        uniform vec3 fogColor;
+        uniform vec3 fog;
         out vec4 finalColor;
         void main()
         {
@@ -48,19 +56,32 @@ public sealed class LightShader : IDisposable
             float ambient = mix(0.48, 0.70, n.y * 0.5 + 0.5);
             float light = min(ambient + 0.45 * direct, 1.12);
             vec4 base = fragColor * colDiffuse * texture(texture0, fragTexCoord);
-            finalColor = vec4(base.rgb * light, base.a);
+            vec3 lit = base.rgb * light;
+            // Distance haze: far things turn greyer and take on the sky's colour, so they read as far.
+            float depth = dot(fragWorld - viewFrom, viewAlong);
+            float haze = fog.y > fog.x ? smoothstep(fog.x, fog.y, depth) * fog.z : 0.0;
+            float luma = dot(lit, vec3(0.299, 0.587, 0.114));
+            lit = mix(lit, vec3(luma), 0.5 * haze);
+            lit = mix(lit, fogColor, 0.6 * haze);
+            finalColor = vec4(lit, base.a);
         }
         """;
 
     readonly Shader shader;
     readonly int toLightLocation;
     readonly int twoSidedLocation;
+    readonly int viewFromLocation, viewAlongLocation, fogColorLocation, fogLocation;
 
     public LightShader()
     {
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         toLightLocation = Raylib.GetShaderLocation(shader, "toLight");
         twoSidedLocation = Raylib.GetShaderLocation(shader, "twoSided");
+        viewFromLocation = Raylib.GetShaderLocation(shader, "viewFrom");
+        viewAlongLocation = Raylib.GetShaderLocation(shader, "viewAlong");
+        fogColorLocation = Raylib.GetShaderLocation(shader, "fogColor");
+        fogLocation = Raylib.GetShaderLocation(shader, "fog");
+        SetHaze(Vector3.Zero, Vector3.UnitZ, Vector3.One, 0, 0, 0);
         // In the world's axes: from above, from the game camera's side (+X) and from the showcase camera's side (−Z).
         SetLightDirection(Vector3.Normalize(new Vector3(0.5f, 1f, -0.6f)));
         SetTwoSided(false);
@@ -74,6 +95,18 @@ public sealed class LightShader : IDisposable
     {
         var raylib = WorldSpace.ToRaylib(towardsLight);
         Raylib.SetShaderValue(shader, toLightLocation, raylib, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// The view's place and direction (Raylib's space) and its haze: from <paramref name="start"/> to
+    /// <paramref name="end"/> units of depth things pale towards <paramref name="color"/> by up to <paramref name="strength"/>.
+    /// </summary>
+    public void SetHaze(Vector3 from, Vector3 along, Vector3 color, float start, float end, float strength)
+    {
+        Raylib.SetShaderValue(shader, viewFromLocation, from, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, viewAlongLocation, along, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLocation, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogLocation, new Vector3(start, end, Math.Clamp(strength, 0f, 1f)), ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Thin surfaces (a flag) are lit on whichever side faces the camera.</summary>

@@ -49,6 +49,12 @@ public sealed unsafe class SceneDrawer : IDisposable
         var view = ViewFrame.From(camera, runtime.ScreenWidth / (float)Math.Max(1, runtime.ScreenHeight));
         view.Begin();
         offsets.Begin(runtime);
+        var skies = presentation.SkyGradients;
+        var haze = skies.Length > 0 ? skies[0].Bottom : camera.BackgroundColor;
+        // Depth for the haze is taken level with the ground, so a tall block is as clear at its foot as at its top.
+        var level = new Vector3(view.Forward.X, 0, view.Forward.Z);
+        level = level.LengthSquared() > 1e-6f ? Vector3.Normalize(level) : view.Forward;
+        light.SetHaze(view.RaylibCamera.Position, level, new Vector3(haze.R, haze.G, haze.B), camera.FogStart, camera.FogEnd, camera.FogStrength);
 
         // Solid things first, writing depth.
         light.Begin();

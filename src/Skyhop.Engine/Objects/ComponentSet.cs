@@ -22,7 +22,6 @@ internal sealed class ComponentSet(int bit)
     public void Remove(Component c)
     {
         if ((c.memberOf & bit) == 0) return;
-        if (added.Remove(c)) { c.memberOf &= ~bit; return; }
         hasRemovals = true;
     }
 
@@ -46,7 +45,12 @@ internal sealed class ComponentSet(int bit)
         {
             if (count + added.Count > items.Length)
                 Array.Resize(ref items, Math.Max(items.Length * 2, count + added.Count));
-            foreach (var c in added) items[count++] = c;
+            // One added and taken out again before this walk is dropped here (no search through the added ones).
+            foreach (var c in added)
+            {
+                if (c.live) items[count++] = c;
+                else c.memberOf &= ~bit;
+            }
             added.Clear();
         }
         return items.AsSpan(0, count);

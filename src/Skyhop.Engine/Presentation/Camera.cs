@@ -22,6 +22,12 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
+    /// <summary>Depth in front of the camera, measured level with the ground, where distance haze begins to pale what is drawn (none while it ends no later).</summary>
+    public float FogStart { get; set; }
+    /// <summary>Depth where the haze reaches its full strength.</summary>
+    public float FogEnd { get; set; }
+    /// <summary>How much the haze pales and greys what lies at its full depth, 0 to 1.</summary>
+    public float FogStrength { get; set; } = 0.6f;
 
     /// <summary>Width over height of the screen.</summary>
     public float Aspect => Runtime.Current.ScreenWidth / (float)Runtime.Current.ScreenHeight;

@@ -8,7 +8,8 @@ namespace Skyhop.Engine;
 /// <see cref="EmissionRate"/> per second; a looping effect starts a new run when one ends. Particles leave from the
 /// object's position along its up axis, within <see cref="Spread"/> degrees, and live in world space.
 /// Draws come from <see cref="GameRandom"/>, so a seed replays an effect exactly; particles are kept in a
-/// fixed-capacity buffer of <see cref="MaxParticles"/>, so simulating allocates nothing.
+/// fixed-capacity buffer of <see cref="MaxParticles"/>, made when the effect first emits (an effect that never
+/// plays costs no buffer), so simulating allocates nothing after that.
 /// </summary>
 /// <remarks>
 /// <see cref="Play"/>, <see cref="Stop"/>, <see cref="Clear"/> and <see cref="IsAlive"/> include the effects on child
@@ -239,7 +240,6 @@ public sealed class ParticleEffect : Component
         return false;
     }
 
-    protected internal override void Awake() => EnsureBuffer();
 
     protected internal override void OnEnable()
     {

@@ -43,6 +43,9 @@ public sealed class UiSystem
     /// <summary>Computes every rectangle on screen, drives layouts, sliders and labels, and rebuilds the draw list.</summary>
     public void Layout()
     {
+        laidOutSinceInput = true;
+        laidOutWidth = runtime.ScreenWidth;
+        laidOutHeight = runtime.ScreenHeight;
         LayoutPass++;
         SortCanvases();
         drawList.Clear();
@@ -171,12 +174,20 @@ public sealed class UiSystem
         }
     }
 
+    bool laidOutSinceInput;
+    int laidOutWidth, laidOutHeight;
+
     internal void AddCanvas(Canvas canvas)
     {
+        laidOutSinceInput = false;
         if (!canvases.Contains(canvas)) canvases.Add(canvas);
     }
 
-    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        laidOutSinceInput = false;
+        canvases.Remove(canvas);
+    }
 
     // ---- hit test ----
 
@@ -226,7 +237,10 @@ public sealed class UiSystem
     /// <summary>Turns this frame's pointer events into presses and clicks, and gives the keys to the focused field.</summary>
     internal void ProcessInput(InputState input)
     {
-        Layout();
+        // A host that drew the last frame laid it out then: presses go to what was on screen, and the frame
+        // walks the tree once. A host that draws nothing (headless) lays out here.
+        if (!laidOutSinceInput || runtime.ScreenWidth != laidOutWidth || runtime.ScreenHeight != laidOutHeight) Layout();
+        laidOutSinceInput = false;
         if (pressed is not null && !IsReachable(pressed)) { pressed.CancelPress(); pressed = null; }
         if (focused is not null && !focused.IsActiveAndEnabled) focused = null;
 

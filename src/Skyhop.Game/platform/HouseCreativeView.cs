@@ -13,6 +13,8 @@ public sealed class HouseCreativeView
     public Label? line;
     public Image? action;
     public Label? actionText;
+    public Image? badge;
+    public Label? badgeText;
 
     /// <summary>The creative shown last.</summary>
     public HouseCreative? Shown { get; private set; }
@@ -38,7 +40,7 @@ public sealed class HouseCreativeView
         view.action = UiBuilder.Image(card, "Action", Color.White, new Vector2(actionWidth, h * 0.5f), UiAnchor.Right, new Vector2(-h * 0.18f, 0),
             cornerRadius: h * 0.25f);
         view.actionText = UiBuilder.Label(view.action.Rect, "ActionText", "", h * 0.24f, Color.White);
-        Badge(card, new Vector2(6, -6), h * 0.2f);
+        view.Badge(card, new Vector2(6, -6), h * 0.2f);
         return view;
     }
 
@@ -56,16 +58,16 @@ public sealed class HouseCreativeView
             new Vector2(0, -650));
         view.action = UiBuilder.Image(card, "Action", Color.White, new Vector2(480, 130), UiAnchor.Bottom, new Vector2(0, 70), cornerRadius: 65);
         view.actionText = UiBuilder.Label(view.action.Rect, "ActionText", "", 60, Color.White);
-        Badge(card, new Vector2(30, -30), 44);
+        view.Badge(card, new Vector2(30, -30), 44);
         return view;
     }
 
     // The yellow "Ad" mark every house ad carries in its top-left corner.
-    static void Badge(UiRect card, Vector2 position, float fontSize)
+    void Badge(UiRect card, Vector2 position, float fontSize)
     {
-        var badge = UiBuilder.Image(card, "AdBadge", SceneStyle.Sunny, new Vector2(fontSize * 1.9f, fontSize * 1.25f), UiAnchor.TopLeft, position,
+        badge = UiBuilder.Image(card, "AdBadge", SceneStyle.Sunny, new Vector2(fontSize * 1.9f, fontSize * 1.25f), UiAnchor.TopLeft, position,
             cornerRadius: fontSize * 0.3f);
-        UiBuilder.Label(badge, "AdBadgeText", "Ad", fontSize, SceneStyle.Ink);
+        badgeText = UiBuilder.Label(badge, "AdBadgeText", "Ad", fontSize, SceneStyle.Ink);
     }
 
     /// <summary>Shows a creative: its colours, icon and words.</summary>
@@ -90,6 +92,10 @@ public sealed class HouseCreativeView
             line.Color = Readable(creative.Background).WithAlpha(0.85f);
         }
         if (action is not null) action.Color = creative.Accent;
+        // The badge is yellow, and dark on a yellow card, so it always stands out.
+        bool yellowCard = creative.Background == SceneStyle.Sunny;
+        if (badge is not null) badge.Color = yellowCard ? SceneStyle.Ink : SceneStyle.Sunny;
+        if (badgeText is not null) badgeText.Color = yellowCard ? SceneStyle.Sunny : SceneStyle.Ink;
         if (actionText is not null)
         {
             actionText.Text = creative.Action;

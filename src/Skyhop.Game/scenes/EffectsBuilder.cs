@@ -42,6 +42,11 @@ public static class EffectsBuilder
         if (node.GetComponent<BackgroundSwitcher>() is null) node.AddComponent<BackgroundSwitcher>();
         var follow = node.GetComponent<CameraScript>() ?? node.AddComponent<CameraScript>(c => c.Enabled = false);
         follow.camera = camera;
+        // The run's plane lies about 30 units in front of the camera and the skyline pillars 44: the haze pales the
+        // pillars only, so what can be stood on keeps its full colour.
+        camera.FogStart = 34;
+        camera.FogEnd = 46;
+        camera.FogStrength = 0.6f;
         follow.OnOrientationChanged(Screen.Width < Screen.Height ? 1 : 0);
         if (node.GetComponent<ViewOrientationFit>() is null) node.AddComponent<ViewOrientationFit>();
         return follow;

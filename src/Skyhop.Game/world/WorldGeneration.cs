@@ -103,7 +103,8 @@ public class WorldGeneration : Component
             currentWorldBit = pick;
             return pick;
         }
-        var options = new List<WorldBit>(currentWorldBit.matchingWorlds);
+        // One of the follow-up list, uniformly (the list is read as it is; nothing changes it while the level is laid out).
+        var options = currentWorldBit.matchingWorlds;
         if (options.Count == 0) throw new InvalidOperationException($"The piece '{currentWorldBit.Name}' has nothing that may follow it.");
         currentWorldBit = options[GameRandom.Range(0, options.Count)];
         return currentWorldBit;

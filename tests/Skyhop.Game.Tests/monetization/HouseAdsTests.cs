@@ -169,4 +169,24 @@ public class HouseAdsTests
         Assert.True(rect.Width <= 960 * scale + 0.5f && rect.Height <= 150 * scale + 0.5f);
         Assert.Equal(rect.Height, n.Manager.BannerHeightPixels, 1);
     }
+
+    public static TheoryData<string> Creatives => new(HouseCreative.All.Select(c => c.Name));
+
+    static float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+    static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    [Theory]
+    [MemberData(nameof(Creatives))]
+    public void EveryCreativeShowsItsAdBadgeAndItsWordsApartFromItsCard(string name)
+    {
+        _ = new HeadlessHost();
+        var creative = HouseCreative.All.Single(c => c.Name == name);
+        var parent = UiBuilder.Node(UiBuilder.Canvas(), "Holder").SetSize(new System.Numerics.Vector2(900, 1100));
+        var view = HouseCreativeView.Poster(parent, "Poster", parent.SizeDelta);
+        view.Apply(creative);
+        Assert.True(Distance(view.badge!.Color, view.card!.Color) > 0.4f, $"{name}: the badge is lost on the card");
+        Assert.True(MathF.Abs(Luma(view.badgeText!.Color) - Luma(view.badge.Color)) > 0.3f, $"{name}: the badge's word is lost");
+        Assert.True(MathF.Abs(Luma(view.headline!.Color) - Luma(view.card.Color)) > 0.3f, $"{name}: the headline is lost on the card");
+        Assert.True(MathF.Abs(Luma(view.actionText!.Color) - Luma(view.action!.Color)) > 0.3f, $"{name}: the call to action is lost");
+    }
 }

@@ -166,3 +166,46 @@ public class CameraAndSkyTests
         Assert.True(gradient.Bottom.R >= sky.R && gradient.Bottom.G >= sky.G && gradient.Bottom.B >= sky.B, "the horizon should be lighter");
     }
 }
+
+public class DistanceHazeTests
+{
+    // How deep in front of the camera, level with the ground, a renderer's box reaches: its nearest and farthest depth.
+    static (float Near, float Far) DepthSpan(Camera camera, MeshRenderer r)
+    {
+        var look = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        var forward = Vector3.Normalize(new Vector3(look.X, 0, look.Z));
+        var m = r.Transform.LocalToWorld;
+        float centre = Vector3.Dot(m.Translation - camera.Transform.Position, forward);
+        float reach = 0.5f * (MathF.Abs(Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), forward))
+            + MathF.Abs(Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), forward))
+            + MathF.Abs(Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), forward)));
+        return (centre - reach, centre + reach);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void TheHazeFallsOnTheSkylineOnlyNeverOnWhatCanBeStoodOn(int width, int height)
+    {
+        var game = new Skyhop.Game.Tests.Gameflow.GameSceneHost(width, height, beforeLoad: () => WorldBuilder.Layout = null);
+        game.Host.Step(2);
+        var camera = Camera.Main!;
+        Assert.True(camera.FogEnd > camera.FogStart && camera.FogStrength > 0);
+        int skyline = 0, ground = 0;
+        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
+        {
+            var (near, far) = DepthSpan(camera, r);
+            if (r.SharedMaterial == game.Manager.backgroundBlockMaterial)
+            {
+                skyline++;
+                Assert.True(near > camera.FogStart + 0.5f * (camera.FogEnd - camera.FogStart), $"a skyline pillar starts at depth {near}, too little haze");
+            }
+            else if (r.SharedMaterial == game.Manager.blockMaterial)
+            {
+                ground++;
+                Assert.True(far <= camera.FogStart, $"a block reaches depth {far}, into the haze");
+            }
+        }
+        Assert.True(skyline > 0 && ground > 0);
+    }
+}
