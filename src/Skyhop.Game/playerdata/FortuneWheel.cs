@@ -57,6 +57,8 @@ public class FortuneWheel : Component
     /// <summary>The target angle of the spin in progress or the last one.</summary>
     public int LastTarget { get; private set; }
     internal int TotalPercent => totalPercent;
+    /// <summary>Ticks sounded since the wheel was made.</summary>
+    internal int TicksPlayed { get; private set; }
     internal DateTime TimeRefresh => timeRefresh;
 
     static DateTime UTCNow => GameData.Instance.UTCNow;
@@ -316,6 +318,7 @@ public class FortuneWheel : Component
             budget -= MathF.Abs(theta - previous);
             if (budget <= 0)
             {
+                TicksPlayed++;
                 if (rotationSource is not null)
                 {
                     rotationSource.Stop();
