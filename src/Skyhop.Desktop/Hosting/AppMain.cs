@@ -69,6 +69,8 @@ public static class AppMain
             if (options.Headless) HeadlessRun.Run(options, entry, script, replay);
             else
             {
+                // The pieces and the sounds are made while the window opens.
+                if (!options.Showcase) Skyhop.Game.ContentWarmUp.Start();
                 // A windowed run shows the reminders that come due through the desktop's notification service.
                 using var notifier = new DbusNotifier();
                 Skyhop.Game.PlatformServices.DesktopNotifier = notifier;
