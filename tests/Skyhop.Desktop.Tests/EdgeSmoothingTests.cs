@@ -6,7 +6,7 @@ namespace Skyhop.Desktop.Tests;
 public sealed class EdgeSmoothingTests
 {
     [DisplayFact]
-    public void TheFilterGivesASlantedEdgeInBetweenPixelsWhereTheSurfaceGivesNone()
+    public void TheFilterGivesASlantedEdgeInBetweenPixelsWhereTheSurfaceGivesNoneAndTheShadowPassHasItsDepthTexture()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -27,6 +27,11 @@ public sealed class EdgeSmoothingTests
             int smoothed = SurfaceSamples.InBetweenPixels();
             Raylib.EndDrawing();
             Assert.True(smoothed >= 20, $"only {smoothed} in-between pixels along the filtered edge");
+
+            // The light's depth pass gets a complete framebuffer with a depth texture to draw into.
+            using var shadows = new ShadowMap();
+            Assert.True(shadows.IsReady);
+            Assert.NotEqual(0u, shadows.DepthTexture);
         }
         finally { Raylib.CloseWindow(); }
     }

@@ -6,7 +6,7 @@ namespace Skyhop.Desktop;
 /// <summary>
 /// Smooths jagged edges of the world when the window has no multisampled surface: the world is drawn into a
 /// texture the window's size, then copied to the screen through a fast approximate anti-aliasing filter (one
-/// pass, nine texture reads a pixel). The UI is drawn afterwards, straight to the screen, so text stays crisp.
+/// pass: five texture reads a pixel, seven on an edge). The UI is drawn afterwards, straight to the screen, so text stays crisp.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
@@ -21,23 +21,23 @@ public sealed class EdgeSmoothing : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
             vec4 centre = texture(texture0, uv);
-            float lnw = dot(nw, toLuma), lne = dot(ne, toLuma), lsw = dot(sw, toLuma), lse = dot(se, toLuma);
+            float lnw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, toLuma);
+            float lne = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, toLuma);
+            float lsw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, toLuma);
+            float lse = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, toLuma);
             float lm = dot(centre.rgb, toLuma);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            // Flat areas, most of the picture, keep their pixel.
+            if (lmax - lmin < max(0.04, lmax * 0.1)) { finalColor = vec4(centre.rgb, 1.0); return; }
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = dot(b, toLuma);
-            finalColor = vec4((lb < lmin || lb > lmax) ? a : b, 1.0);
+            // Two reads along the edge, blended.
+            vec3 along = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            finalColor = vec4(along, 1.0);
         }
         """;
 

@@ -56,6 +56,7 @@ public sealed class Presenter : IDisposable
     {
         audio.Update();
         Raylib.BeginDrawing();
+        scene.DrawShadows(runtime);
         if (smoothing is not null)
         {
             smoothing.BeginWorld(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
