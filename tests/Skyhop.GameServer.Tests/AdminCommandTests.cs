@@ -100,7 +100,7 @@ public sealed class AdminCommandTests : IDisposable
         }
         finally
         {
-            process.Kill();
+            process.Kill(entireProcessTree: true);
             await process.WaitForExitAsync();
         }
     }

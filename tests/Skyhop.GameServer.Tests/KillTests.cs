@@ -9,9 +9,26 @@ namespace Skyhop.GameServer.Tests;
 public sealed class KillTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhop-kill-tests", Guid.NewGuid().ToString("N"));
+    private readonly List<Process> _started = [];
 
     public void Dispose()
     {
+        // Whatever way the test ended, no server it started outlives it.
+        foreach (Process process in _started)
+        {
+            try
+            {
+                if (!process.HasExited)
+                {
+                    process.Kill(entireProcessTree: true);
+                    process.WaitForExit(5000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            process.Dispose();
+        }
         try
         {
             Directory.Delete(_dir, recursive: true);
@@ -21,8 +38,38 @@ public sealed class KillTests : IDisposable
         }
     }
 
+    /// <summary>Starts the built server executable and reads the address it listens on from its first line.</summary>
+    private async Task<(Process Process, Uri Address)> StartProcessAsync(string database)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        string[] args = [Path.Combine(AppContext.BaseDirectory, "Skyhop.GameServer.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", _dir,
+            "--Skyhop:AccountRequestsPerMinute", "0", "--Skyhop:AddressRequestsPerMinute", "0"];
+        foreach (string arg in args.Concat(database.Length > 0 ? ["--database", database] : Array.Empty<string>()))
+        {
+            start.ArgumentList.Add(arg);
+        }
+        var process = Process.Start(start)!;
+        _started.Add(process);
+        // Standard error is drained as it comes, so a chatty server never blocks on a full pipe.
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        string? line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.NotNull(line);
+        _ = process.StandardOutput.ReadToEndAsync();
+        return (process, new Uri(line!.Split(' ').First(w => w.StartsWith("http://127.0.0.1:", StringComparison.Ordinal))));
+    }
+
+    private static async Task StopAsync(Process process)
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        await process.WaitForExitAsync();
+    }
+
     [Theory, SqliteData, PostgresData]
-    public async Task A_server_killed_mid_load_loses_no_report_it_answered_201(DatabaseKind kind)
+    public async Task A_server_killed_mid_load_loses_no_report_it_answered_and_applies_each_resent_one_once(DatabaseKind kind)
     {
         var settings = new ServerSettings { DataDir = _dir };
         string? postgresName = null;
@@ -43,21 +90,13 @@ public sealed class KillTests : IDisposable
             }
         }
 
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        string[] args = [Path.Combine(AppContext.BaseDirectory, "Skyhop.GameServer.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", _dir,
-            "--Skyhop:AccountRequestsPerMinute", "0", "--Skyhop:AddressRequestsPerMinute", "0"];
-        foreach (string arg in args.Concat(settings.Database.Length > 0 ? ["--database", settings.Database] : Array.Empty<string>()))
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start)!;
-        var answered = new ConcurrentBag<(string UserId, string ReportId, int Token)>();
+        var sent = new ConcurrentDictionary<(int Player, string ReportId), int>();
+        var answered = new ConcurrentBag<(string UserId, string ReportId)>();
+        var players = new List<GameClient>();
+        var (process, address) = await StartProcessAsync(settings.Database);
         try
         {
-            string line = (await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)))!;
-            var address = new Uri(line.Split(' ').First(w => w.StartsWith("http://127.0.0.1:", StringComparison.Ordinal)));
             using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(10) };
-            var players = new List<GameClient>();
             foreach (string token in tokens)
             {
                 var player = new GameClient(http) { Token = token };
@@ -71,19 +110,17 @@ public sealed class KillTests : IDisposable
                 for (int i = 0; i < 400 && !stop.IsCancellationRequested; i++)
                 {
                     string id = $"{p}-{i}";
+                    int amount = 1 + i % 3;
+                    sent[(p, id)] = amount;
                     try
                     {
-                        var answer = await player.ReportAsync(token: 1 + i % 3, memo: "Token from play", reportId: id);
+                        var answer = await player.ReportAsync(token: amount, memo: "Token from play", reportId: id);
                         if (answer.Status == 201)
                         {
-                            answered.Add((player.UserId, id, 1 + i % 3));
+                            answered.Add((player.UserId, id));
                         }
                     }
-                    catch (HttpRequestException)
-                    {
-                        return;
-                    }
-                    catch (TaskCanceledException)
+                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                     {
                         return;
                     }
@@ -103,26 +140,41 @@ public sealed class KillTests : IDisposable
         }
         finally
         {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-            }
+            await StopAsync(process);
         }
-
         Assert.True(answered.Count >= 300, $"only {answered.Count} reports were answered before the kill");
+
         await using (var database = Database.Open(settings))
         {
-            var stored = await database.ReadAsync(c => c.Cmd(null, "SELECT account_id, report_id FROM reports WHERE status = 201")
-                .ListAsync(r => (r.Long(0).ToString(), r.Text(1)), CancellationToken.None), CancellationToken.None);
-            var storedSet = stored.ToHashSet();
-            Assert.All(answered, a => Assert.Contains((a.UserId, a.ReportId), storedSet));
-
-            // Every stored report is in the balance, once: balances equal their ledgers.
-            long mismatched = await database.ReadAsync(async c => await c.Cmd(null,
-                "SELECT COUNT(*) FROM accounts a WHERE a.purple <> (SELECT COALESCE(SUM(delta), 0) FROM ledger l WHERE l.account_id = a.id AND l.currency = 'purple')")
-                .ScalarLongAsync(CancellationToken.None) ?? -1, CancellationToken.None);
-            Assert.Equal(0, mismatched);
+            var stored = (await database.ReadAsync(c => c.Cmd(null, "SELECT account_id, report_id FROM reports WHERE status = 201")
+                .ListAsync(r => (r.Long(0).ToString(), r.Text(1)), CancellationToken.None), CancellationToken.None)).ToHashSet();
+            Assert.All(answered, a => Assert.Contains(a, stored));
         }
+
+        // The game sends again every report it got no answer for (and some it did): each counts once.
+        (process, address) = await StartProcessAsync(settings.Database);
+        try
+        {
+            using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
+            var again = players.Select(p => p.On(http)).ToArray();
+            await Task.WhenAll(sent.GroupBy(s => s.Key.Player).Select(group => Task.Run(async () =>
+            {
+                foreach (var ((p, id), amount) in group)
+                {
+                    Assert.Equal(201, (await again[p].ReportAsync(token: amount, memo: "Token from play", reportId: id)).Status);
+                }
+            })));
+            for (int p = 0; p < again.Length; p++)
+            {
+                int expected = sent.Where(s => s.Key.Player == p).Sum(s => s.Value);
+                Assert.Equal(expected, (await again[p].LoadUserAsync()).GetProperty("Token").GetInt32());
+            }
+        }
+        finally
+        {
+            await StopAsync(process);
+        }
+
         if (postgresName != null)
         {
             Npgsql.NpgsqlConnection.ClearAllPools();

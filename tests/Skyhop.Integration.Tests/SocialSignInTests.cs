@@ -94,6 +94,33 @@ public sealed class SocialSignInTests : IAsyncLifetime
         Assert.Equal(LoginStatus.CANCEL, profile.Status);
     }
 
+    [Theory]
+    [InlineData(true, LoginStatus.CANCEL, "")]
+    [InlineData(false, LoginStatus.FAIL, "The sign-in timed out")]
+    public void The_kit_answers_once_on_the_main_thread_cancelled_by_the_player_or_failed_by_its_time_out(bool playerCancels, LoginStatus expected, string message)
+    {
+        var host = new Skyhop.Engine.HeadlessHost();
+        var settings = SignInSettings.Development(server.Address.ToString(), timeout: TimeSpan.FromSeconds(playerCancels ? 60 : 1));
+        var opened = new List<string>();
+        var kit = new OidcSocialSignIn(settings, opened.Add);
+        var outcomes = new List<(ProfileData Profile, int Thread)>();
+        kit.Login(LoginServiceType.GG, p => outcomes.Add((p, Environment.CurrentManagedThreadId)));
+        Assert.True(kit.IsSigningIn);
+
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (opened.Count == 0 && DateTime.UtcNow < deadline) { host.Step(); Thread.Sleep(5); }
+        Assert.Single(opened);
+        if (playerCancels) kit.Cancel();
+        while (outcomes.Count == 0 && DateTime.UtcNow < deadline) { host.Step(); Thread.Sleep(5); }
+        host.Step(10);
+
+        var (profile, thread) = Assert.Single(outcomes);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal(expected, profile.Status);
+        Assert.Equal(message, profile.Message);
+        Assert.False(kit.IsSigningIn);
+    }
+
     [Fact]
     public async Task A_provider_that_does_not_answer_is_a_failed_sign_in_with_its_reason()
     {

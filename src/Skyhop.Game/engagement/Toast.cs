@@ -16,10 +16,9 @@ public class Toast : Component
     Routine? showing;
     Tween? slide;
 
-    protected override void Awake()
-    {
-        if (Instance is null || Instance.IsDestroyed) Instance = this;
-    }
+    // The newest toast is the one on screen: the game scene's takes over from the loading scene's, which
+    // goes with its scene a moment later (keeping the first one left every later toast on a destroyed object).
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {

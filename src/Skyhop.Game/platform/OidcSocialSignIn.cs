@@ -42,6 +42,12 @@ public sealed class OidcSocialSignIn : ISocialSignIn
             var profile = await SignInAsync(type, settings.For(type), open, cancel.Token).ConfigureAwait(false);
             mainThread.Post(() =>
             {
+                // Cancelled without the player asking: the browser never came back in time.
+                if (profile.Status == LoginStatus.CANCEL && running == cancel)
+                {
+                    profile.Status = LoginStatus.FAIL;
+                    profile.Message = "The sign-in timed out";
+                }
                 if (running == cancel) running = null;
                 cancel.Dispose();
                 outcome(profile);
@@ -49,12 +55,13 @@ public sealed class OidcSocialSignIn : ISocialSignIn
         });
     }
 
-    /// <summary>Ends the sign-in under way as cancelled.</summary>
+    /// <summary>Ends the sign-in under way as cancelled (the player's choice; a time-out ends it as failed).</summary>
     public void Cancel()
     {
-        try { running?.Cancel(); }
-        catch (ObjectDisposedException) { }
+        var cancel = running;
         running = null;
+        try { cancel?.Cancel(); }
+        catch (ObjectDisposedException) { }
     }
 
     /// <summary>Nothing to sign out of: the kit keeps no session beyond one sign-in.</summary>

@@ -57,6 +57,8 @@ public class FortuneWheel : Component
     /// <summary>The target angle of the spin in progress or the last one.</summary>
     public int LastTarget { get; private set; }
     internal int TotalPercent => totalPercent;
+    /// <summary>Ticks sounded since the wheel was made.</summary>
+    internal int TicksPlayed { get; private set; }
     internal DateTime TimeRefresh => timeRefresh;
 
     static DateTime UTCNow => GameData.Instance.UTCNow;
@@ -98,11 +100,9 @@ public class FortuneWheel : Component
     /// <summary>Prepares the wheel: data, allowances, buttons, amounts, then the segments appear one by one.</summary>
     public void Init()
     {
-        if (_apiManager is null)
-        {
-            _apiManager = APIManager.Instance;
-            _saveData = SaveGameManager.Instance.HasData ? SaveGameManager.Instance.SavedPack.SaveData : null;
-        }
+        _apiManager ??= APIManager.Instance;
+        // Taken once; a wheel shown before the player's data arrived takes it at the next showing.
+        if (_saveData is null && SaveGameManager.Instance.HasData) _saveData = SaveGameManager.Instance.SavedPack.SaveData;
         if (rotationSource is not null)
         {
             rotationSource.Clip ??= SoundManager.instance?.getClip(GameSounds.WheelTick)?.clip;
@@ -318,6 +318,7 @@ public class FortuneWheel : Component
             budget -= MathF.Abs(theta - previous);
             if (budget <= 0)
             {
+                TicksPlayed++;
                 if (rotationSource is not null)
                 {
                     rotationSource.Stop();

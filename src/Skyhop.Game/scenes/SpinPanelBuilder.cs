@@ -35,8 +35,8 @@ public static class SpinPanelBuilder
         var root = UiBuilder.Group(canvas, "SpinPanel");
         var background = Backdrop(root, "SpinBackground");
 
-        var frame = UiBuilder.Node(root, "SpinFrame").Place(UiAnchor.Center, new Vector2(0, 100), new Vector2(FrameSize));
-        var place = frame.GameObject.AddComponent<OrientationPosition>(p => p.positions = [new Vector3(0, 100, 0), new Vector3(-290, -40, 0)]);
+        var frame = UiBuilder.Node(root, "SpinFrame").Place(UiAnchor.Center, new Vector2(0, 40), new Vector2(FrameSize));
+        var place = frame.GameObject.AddComponent<OrientationPosition>(p => p.positions = [new Vector3(0, 40, 0), new Vector3(-290, -40, 0)]);
         orientation.OnOrientationChanged.AddListener(place.OnOrientationChanged);
         // The frame takes the taps that miss the buttons, so nothing under the wheel reacts.
         UiBuilder.Image(frame, "Rim", Color.White, new Vector2(FrameSize), sprite: WheelSprites.Rim, raycastTarget: true);

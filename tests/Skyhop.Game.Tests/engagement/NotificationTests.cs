@@ -193,3 +193,48 @@ public class NotificationTests
         rig.Only("We Miss You!");
     }
 }
+
+public class NotificationScheduleFuzzTests
+{
+    static readonly TimeZoneInfo Zone = TimeZoneInfo.CreateCustomTimeZone("Test/Fourteen", TimeSpan.FromHours(14), "Plus fourteen", "P14");
+
+    [Fact]
+    public void Mutated_schedule_files_never_throw_and_read_as_some_schedule()
+    {
+        var folder = Directory.CreateTempSubdirectory("skyhop-notify-fuzz-").FullName;
+        var path = Path.Combine(folder, NotificationSchedule.FileName);
+        var now = new DateTime(2025, 4, 1, 12, 0, 0, DateTimeKind.Utc);
+        var real = new NotificationSchedule(path, () => now, () => TimeZoneInfo.Utc);
+        real.RegisterChannel(new NotificationChannel("skyhop_notification_channel", "n", "d", 4, false, false, false, false, null, 0));
+        real.Schedule(new LocalNotification("We Miss You! (Skyhop)", "text", new DateTimeOffset(now.AddDays(7)), 7), "skyhop_notification_channel");
+        real.Schedule(new LocalNotification("Claim", "text", new DateTimeOffset(now.AddHours(3))), "skyhop_notification_channel");
+        var original = File.ReadAllBytes(path);
+
+        var random = new Random(1234);
+        for (int round = 0; round < 300; round++)
+        {
+            var bytes = original.ToList();
+            switch (round % 4)
+            {
+                case 0: bytes = bytes.Take(random.Next(bytes.Count)).ToList(); break;
+                case 1: for (int i = 0; i < 3; i++) bytes[random.Next(bytes.Count)] = (byte)random.Next(256); break;
+                case 2: bytes.InsertRange(random.Next(bytes.Count), "99999999999999999999999"u8.ToArray()); break;
+                case 3 when round % 8 == 3:
+                    bytes.InsertRange(random.Next(bytes.Count), System.Text.Encoding.ASCII.GetBytes(new string('[', 200)));
+                    break;
+                default:
+                    // A time at the very end or start of the calendar.
+                    var text = System.Text.Encoding.UTF8.GetString(bytes.ToArray());
+                    int at = text.IndexOf("\"FireUtcTicks\":", StringComparison.Ordinal);
+                    int end = text.IndexOfAny([',', '}'], at);
+                    text = text[..(at + 15)] + (round % 16 == 7 ? DateTime.MaxValue.Ticks : 1) + text[end..];
+                    bytes = System.Text.Encoding.UTF8.GetBytes(text).ToList();
+                    break;
+            }
+            File.WriteAllBytes(path, bytes.ToArray());
+            var read = new NotificationSchedule(path, () => now, () => Zone);
+            Assert.All(read.Scheduled, n => Assert.True(n.FireTime.UtcDateTime > now));
+            read.TakeDue(now.AddDays(30), new List<LocalNotification>());
+        }
+    }
+}

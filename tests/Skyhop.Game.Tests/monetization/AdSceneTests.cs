@@ -40,6 +40,9 @@ public class AdSceneTests
         game.Click("CloseVideo");
         game.Host.Step();
         Assert.False(Network.IsShowingRewardedVideo);
+        // The toast that came with the reward is there once the video is gone.
+        var box = Toast.Instance!.toast!;
+        Assert.True(box.IsShown && box.AnchoredPosition.Y < Toast.HiddenY / 2, $"toast at {box.AnchoredPosition}");
         // The panel is still open under it.
         Assert.True(game.Host.Runtime.Ui.TryGetClickPoint("WatchVideo", out _));
     }
@@ -68,6 +71,10 @@ public class AdSceneTests
         game.Click("WatchVideo");
         Assert.Equal("Load Ads Failed", ToastText);
         Assert.Equal(9, GameData.Instance.Heart);
+        // On screen, in the game scene (not on the loading scene's toast, which has gone with its scene).
+        game.Host.RunSeconds(0.3f);
+        Assert.False(Toast.Instance!.IsDestroyed);
+        Assert.True(Toast.Instance.toast!.IsShown);
     }
 
     [Fact]
@@ -128,5 +135,21 @@ public class AdSceneTests
             var button = EngineObject.FindObjectsOfType<Button>().Single(b => b.Name == name).Rect.ScreenRect;
             Assert.True(button.Y + button.Height <= banner.Y + 0.5f, $"{name} ends at {button.Y + button.Height}, the banner starts at {banner.Y}");
         }
+    }
+
+    [Fact]
+    public void AfterTheLoadingSceneTheAdsWorkAndTheirToastShowsInTheGameScene()
+    {
+        Assert.True(HouseAdSettings.TryParse("fill=0,latency=0.5", out var settings, out _));
+        using var boot = new BootHost(() => HouseAdNetwork.Install(settings, seed: 5).backgroundImpressions = false);
+        boot.RunUntil(() => boot.Host.Runtime.Scenes.GetSceneByName(Constants.LOADING_SCENE_NAME) is null && boot.Host.TryClick("AddHearts"));
+        boot.Host.RunSeconds(0.3f);
+        boot.Host.Click("WatchVideo");
+        boot.Host.RunSeconds(0.3f);
+        Assert.Equal("Load Ads Failed", ToastText);
+        Assert.False(Toast.Instance!.IsDestroyed);
+        Assert.True(Toast.Instance.toast!.IsShown);
+        // The guest's account data reached the ads before the manager woke: banner and interstitials are on.
+        Assert.False(AdsManager.Instance!.IsRemoveAds);
     }
 }

@@ -106,6 +106,28 @@ public class FortuneWheelTests
         }
     }
 
+    [Fact]
+    public void The_wheel_ticks_every_5_degrees_and_tells_its_listeners_a_moment_after_it_stops()
+    {
+        var host = new PlayerDataHost().Load();
+        var rig = new WheelRig(host);
+        // 2 degrees a frame: a tick is due once 5 degrees have passed, so every third frame (6 degrees).
+        rig.Wheel.rotationSpeed = 120;
+        rig.Wheel.spinCurve = SpinCurve.Linear();
+        int told = 0;
+        rig.Wheel.onRotationComplete.Add(() => told++);
+        rig.Wheel.Init();
+        rig.Wheel.Spin();
+        for (int i = 0; i < 3000 && rig.Wheel.CurrentAngle != rig.Wheel.LastTarget; i++) host.Step();
+        Assert.Equal(rig.Wheel.LastTarget, rig.Wheel.CurrentAngle);
+        int turn = rig.Wheel.LastTarget;
+        Assert.InRange(rig.Wheel.TicksPlayed, turn / 6 - 1, turn / 6 + 1);
+        Assert.Equal(0, told);
+        host.Step(20);
+        Assert.Equal(1, told);
+        rig.FinishSpin();
+    }
+
     [Theory]
     [InlineData(1, "You got 1 heart")]
     [InlineData(4, "You got 4 hearts")]

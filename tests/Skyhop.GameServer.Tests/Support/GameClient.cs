@@ -15,6 +15,14 @@ public sealed class GameClient(HttpClient http)
 
     public long Clock { get; set; } = 1_700_000_000_000;
 
+    /// <summary>The same player (token, session, account, clock) talking to a server at another address.</summary>
+    public GameClient On(HttpClient other)
+    {
+        var copy = new GameClient(other) { Token = Token, SessionId = SessionId, Clock = Clock };
+        copy.UserId = UserId;
+        return copy;
+    }
+
     /// <summary>The status and body text of an answer.</summary>
     public sealed record Answer(int Status, string Body, string? ContentType)
     {
