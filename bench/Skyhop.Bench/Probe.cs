@@ -16,7 +16,21 @@ public static class Probe
         else if (what == "allocations") Allocations();
         else if (what == "reload") Reload(args);
         else if (what == "firstframes") FirstFrames();
+        else if (what == "barewindow") BareWindow();
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
+    }
+
+    // A bare window of the game's size: opened, cleared and shown once; prints when that frame was on screen.
+    static void BareWindow()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(Skyhop.Desktop.HostOptions.DefaultWidth, Skyhop.Desktop.HostOptions.DefaultHeight, "bare");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib_cs.Raylib.EndDrawing();
+        Console.WriteLine($"bare window: first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
+        Raylib_cs.Raylib.CloseWindow();
     }
 
     // A fresh process at level 100: how long the scene takes to set up and how the first frames of play compare

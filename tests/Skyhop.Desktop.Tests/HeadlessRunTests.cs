@@ -47,8 +47,8 @@ public sealed class HeadlessRunTests : IDisposable
         HeadlessRun.Run(Options(120), TestGame, script);
 
         var frames = InputRecorder.Frames;
-        // The scene is built at the end of frame 0, so the recorder sees frames 1 onwards.
-        Assert.Equal(119, frames.Count);
+        // The first scene is built before the first frame, so the recorder sees every frame.
+        Assert.Equal(120, frames.Count);
         var tap = frames.First(f => f.Down);
         Assert.Equal(30, tap.Frame);
         Assert.True(tap.Up);

@@ -30,7 +30,8 @@ public static class HeadlessRun
         var player = new ScriptPlayer(script, runtime.SetScreenSize);
         try
         {
-            runtime.Scenes.LoadScene(entry.FirstScene);
+            // Built before the first frame, so that frame shows it instead of a blank screen.
+            runtime.Scenes.LoadSceneNow(entry.FirstScene);
 
             int frames = options.Frames ?? throw new ArgumentException("A headless run needs a frame count.", nameof(options));
             double seconds = 0;

@@ -13,15 +13,19 @@ public static class WindowRun
 
     public static Runtime Run(HostOptions options, GameEntry entry, IReadOnlyList<ScriptAction> script, SessionTape? replay = null)
     {
+        var startup = new StartupTimes();
+        startup.Mark("runtime ready");
         Raylib.SetTraceLogLevel(ConsoleLog.RaylibLevel(options.Verbose));
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        startup.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinimumSide, CommandLine.MinimumSide);
         Raylib.SetTargetFPS(0);
         if (!options.Verbose) AlsaMessages.Silence();
         Raylib.InitAudioDevice();
+        startup.Mark("audio device");
 
         double fedSeconds = 0;
         var services = new DesktopServices();
@@ -45,10 +49,12 @@ public static class WindowRun
         recorder?.Attach(runtime);
         replayer?.Attach(runtime);
         var presenter = new Presenter(runtime);
+        startup.Mark("font and drawing");
         try
         {
             entry.RegisterScenes(runtime.Scenes);
-            runtime.Scenes.LoadScene(entry.FirstScene);
+            // Built before the first frame, so that frame shows it instead of a blank screen.
+            runtime.Scenes.LoadSceneNow(entry.FirstScene);
 
             var input = new RaylibInput();
             var pacer = new FramePacer(input, runtime.Input);
@@ -58,6 +64,7 @@ public static class WindowRun
             Action draw = presenter.DrawFrame;
             int refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             int frame = 0;
+            bool startupWritten = false;
 
             while (!Raylib.WindowShouldClose() && !services.QuitRequested && !(options.Frames is int n && frame >= n))
             {
@@ -99,13 +106,23 @@ public static class WindowRun
                 bool last = options.Frames is int total && frame == total - 1;
                 presenter.ScreenshotPath = last ? options.Screenshot : null;
                 recorder?.BeforeFrame(delta);
+                // A scene is built at the end of a frame: one loaded before this frame is drawn in it.
+                bool showsGame = !startupWritten && runtime.Scenes.GetSceneByName(GameSceneName) is not null;
                 runtime.RunFrame(delta, draw);
+                if (frame == 0) startup.Mark("first frame");
+                if (showsGame)
+                {
+                    startup.Mark("game scene shown");
+                    startup.Write(options.Verbose);
+                    startupWritten = true;
+                }
                 recorder?.AfterFrame();
                 fedSeconds += delta;
                 frame++;
                 pacer.WaitForNextFrame(FramePacer.FrameRateFor(runtime.TargetFrameRate, refreshRate));
             }
 
+            startup.Write(options.Verbose);
             recorder?.Finish();
             if (replayer is not null)
             {
@@ -130,6 +147,9 @@ public static class WindowRun
         }
         return runtime;
     }
+
+    // The scene whose first showing ends the start-up (the game's; other entries never reach it).
+    const string GameSceneName = "Main_Update";
 
     /// <summary>Longest frame handed to the game after a stall (window dragged, machine busy).</summary>
     const float MaximumFrameTime = 0.1f;

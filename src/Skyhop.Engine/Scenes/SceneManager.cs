@@ -46,6 +46,17 @@ public sealed class SceneManager
     public SceneLoadOperation LoadScene(string name) => Queue(name, additive: false);
 
     /// <summary>Loads by build index.</summary>
+    /// <summary>
+    /// Loads a scene at once instead of at the end of the frame: for a host's first scene, between frames, so that
+    /// the first frame drawn already shows it.
+    /// </summary>
+    public SceneLoadOperation LoadSceneNow(string name)
+    {
+        var op = LoadScene(name);
+        ProcessPending();
+        return op;
+    }
+
     public SceneLoadOperation LoadScene(int buildIndex) => Queue(registry[buildIndex].Name, additive: false);
 
     /// <summary>Loads a scene over a few frames; additive keeps the loaded scenes.</summary>

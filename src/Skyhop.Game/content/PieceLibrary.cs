@@ -10,10 +10,18 @@ namespace Skyhop.Game;
 public static class PieceLibrary
 {
     const string ResourcePrefix = "Skyhop.Game.pieces.";
-    static IReadOnlyList<PieceData>? all;
+    static volatile IReadOnlyList<PieceData>? all;
+    static readonly object loading = new();
 
-    /// <summary>Every piece, sorted by name.</summary>
-    public static IReadOnlyList<PieceData> All => all ??= Load();
+    /// <summary>Every piece, sorted by name. Read once, by whichever thread asks first (a start-up may read it in the background).</summary>
+    public static IReadOnlyList<PieceData> All
+    {
+        get
+        {
+            if (all is { } ready) return ready;
+            lock (loading) return all ??= Load();
+        }
+    }
 
     /// <summary>The piece with this name; throws for an unknown name.</summary>
     public static PieceData Get(string name)

@@ -27,6 +27,27 @@ public class SceneTests
         });
     }
 
+    sealed class FrameOfStart : Component
+    {
+        public int StartedIn = -1, UpdatedIn = -1;
+        protected internal override void Start() => StartedIn = Time.FrameCount;
+        protected internal override void Update() { if (UpdatedIn < 0) UpdatedIn = Time.FrameCount; }
+    }
+
+    [Fact]
+    public void A_scene_loaded_now_is_there_before_the_first_frame_and_runs_in_it()
+    {
+        FrameOfStart? probe = null;
+        var host = new HeadlessHost(s => s.Register("First", _ => probe = new GameObject("probe").AddComponent<FrameOfStart>()));
+        host.Runtime.Scenes.LoadSceneNow("First");
+        Assert.NotNull(GameObject.Find("probe"));
+        Assert.Equal("First", host.Runtime.Scenes.ActiveScene?.Name);
+        int first = Time.FrameCount;
+        host.Step();
+        Assert.Equal(first, probe!.StartedIn);
+        Assert.Equal(first, probe.UpdatedIn);
+    }
+
     [Fact]
     public void LoadingReplacesScenesButKeepsPersistentObjects()
     {

@@ -60,6 +60,13 @@ public static class GameSounds
         Clip("SkyDrift", MusicPieces.SkyDrift.Render()),
     ]);
 
+    /// <summary>Synthesises every clip now (the work is pure arithmetic, so another thread may do it while the window opens).</summary>
+    public static void Prepare()
+    {
+        _ = Effects.Value;
+        _ = Music.Value;
+    }
+
     /// <summary>A fresh list of entries over the shared clips: the effects first, then the music pieces.</summary>
     public static List<SoundManager.Audio> CreateAll()
     {
