@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Timeouts;
@@ -87,7 +88,7 @@ public sealed class GameServerHost : IAsyncDisposable
         if (verifier == null && settings.DevIdentityProvider)
         {
             // No real provider is set up: the development one stands in for all three and proves its own tokens.
-            services.AddSingleton(sp => new Identity.DevIdentityProvider(sp.GetRequiredService<TimeProvider>()));
+            services.AddSingleton(await Identity.DevIdentityProvider.OpenAsync(database, settings.SharedKey, clock, cancel));
             services.AddSingleton<ISocialIdentityVerifier>(sp => sp.GetRequiredService<Identity.DevIdentityProvider>());
             services.AddSingleton<Identity.SignupSignIn>();
         }
@@ -103,6 +104,8 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton<Invitations>();
         services.AddSingleton<AnalyticsEvents>();
         services.AddSingleton<GameApi>();
+        services.AddSingleton<ScheduledWork>();
+        services.AddHostedService(sp => sp.GetRequiredService<ScheduledWork>());
         RateLimits.Add(services, settings);
         services.AddRequestTimeouts(o => o.DefaultPolicy = new RequestTimeoutPolicy
         {
@@ -111,6 +114,18 @@ public sealed class GameServerHost : IAsyncDisposable
         });
 
         WebApplication app = builder.Build();
+        if (settings.KnownProxyList.Length > 0)
+        {
+            // Behind the front door the client's address comes from X-Forwarded-For, believed only from the proxies named.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (string proxy in settings.KnownProxyList)
+            {
+                forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+            }
+            app.UseForwardedHeaders(forwarded);
+        }
         app.Use(async (context, next) =>
         {
             try
@@ -128,7 +143,15 @@ public sealed class GameServerHost : IAsyncDisposable
                 await context.Response.WriteAsync(Answers.Refusal(Answers.ErrorRefused, "The server is down"));
             }
         });
-        app.UseRateLimiter();
+        if (database.Kind == DatabaseKind.Postgres)
+        {
+            // Several instances may share this database: the limits are counted there.
+            app.UseMiddleware<SharedRateLimits>();
+        }
+        else
+        {
+            app.UseRateLimiter();
+        }
         app.UseRequestTimeouts();
         Endpoints.Map(app);
         if (app.Services.GetService<Identity.DevIdentityProvider>() != null)

@@ -76,6 +76,18 @@ public sealed class ServerSettings
     /// <summary>Requests a minute from one address on the login, guest and sign-up endpoints; 0 switches the limit off.</summary>
     public int AddressRequestsPerMinute { get; set; } = 120;
 
+    /// <summary>How often each instance tries the timed work (week close, clean-up); zero switches the timer off.</summary>
+    public TimeSpan ScheduledWorkInterval { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Addresses of the reverse proxies in front of the server (comma-separated); only a request from one of them
+    /// may name the client's address in X-Forwarded-For. Empty: the connection's own address counts.
+    /// </summary>
+    public string KnownProxies { get; set; } = "";
+
+    /// <summary>The proxies of KnownProxies, one address each.</summary>
+    public string[] KnownProxyList => KnownProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     /// <summary>The address players reach the server at, for referral links; the first bound address when empty.</summary>
     public string PublicBaseUrl { get; set; } = "";
 
@@ -89,6 +101,7 @@ public sealed class ServerSettings
         ["SKYHOP_ALLOW_UNVERIFIED_SOCIAL_LOGINS"] = "Skyhop:AllowUnverifiedSocialLogins",
         ["SKYHOP_PUBLIC_BASE_URL"] = "Skyhop:PublicBaseUrl",
         ["SKYHOP_DEV_IDENTITY_PROVIDER"] = "Skyhop:DevIdentityProvider",
+        ["SKYHOP_KNOWN_PROXIES"] = "Skyhop:KnownProxies",
     };
 
     /// <summary>Command-line switches of the server's own.</summary>
@@ -139,6 +152,13 @@ public sealed class ServerSettings
         if (LeaderboardPeriod <= TimeSpan.Zero || AccessTokenLifetime <= TimeSpan.Zero || RequestTimeout <= TimeSpan.Zero)
         {
             throw new InvalidOperationException("Skyhop:LeaderboardPeriod, AccessTokenLifetime and RequestTimeout must be positive.");
+        }
+        foreach (string proxy in KnownProxyList)
+        {
+            if (!System.Net.IPAddress.TryParse(proxy, out _))
+            {
+                throw new InvalidOperationException($"Skyhop:KnownProxies: \"{proxy}\" is not an IP address.");
+            }
         }
         if (LeaderboardSize is < 1 or > 1000 || MaxBodyBytes < 1024)
         {

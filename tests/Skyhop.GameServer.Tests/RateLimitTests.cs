@@ -5,10 +5,10 @@ namespace Skyhop.GameServer.Tests;
 
 public class RateLimitTests
 {
-    [Fact]
-    public async Task An_account_over_its_limit_gets_429_with_retry_after_while_another_account_goes_on()
+    [Theory, SqliteData, PostgresData]
+    public async Task An_account_over_its_limit_gets_429_with_retry_after_while_another_account_goes_on(DatabaseKind kind)
     {
-        await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite, null, null, "AccountRequestsPerMinute=5");
+        await using var server = await TestServer.StartAsync(kind, null, null, "AccountRequestsPerMinute=5");
         var busy = await server.SignedInAsync("busy@example.com");
         var other = await server.SignedInAsync("other@example.com");
         for (int i = 0; i < 4; i++)
@@ -26,10 +26,10 @@ public class RateLimitTests
         Assert.Equal(200, (await other.GameAsync("GetTokenConfig")).Status);
     }
 
-    [Fact]
-    public async Task An_address_over_its_limit_on_the_login_is_refused_before_any_password_is_checked()
+    [Theory, SqliteData, PostgresData]
+    public async Task An_address_over_its_limit_on_the_login_is_refused_before_any_password_is_checked(DatabaseKind kind)
     {
-        await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite, null, null, "AddressRequestsPerMinute=3");
+        await using var server = await TestServer.StartAsync(kind, null, null, "AddressRequestsPerMinute=3");
         var client = new GameClient(server.Http);
         var statuses = new List<int>();
         for (int i = 0; i < 5; i++)

@@ -39,8 +39,9 @@ public class ServerDownTests
     [Theory, PostgresData]
     public async Task A_request_that_waits_past_the_time_out_gets_503_and_changes_nothing(DatabaseKind kind)
     {
-        await using var server = await TestServer.StartAsync(kind, null, null, "RequestTimeout=00:00:01");
-        var client = await server.SignedInAsync("a@example.com");
+        await using var server = await TestServer.StartAsync(kind, null, null, "RequestTimeout=00:00:02");
+        // Signed in without the slow password hash, so that nothing but the held lock comes near the time-out.
+        var client = (await LedgerLoadTests.PlayersAsync(server, server.Http, 1))[0];
         var builder = new NpgsqlConnectionStringBuilder(server.PostgresConnectionString) { Database = server.PostgresDatabase };
         await using var holder = new NpgsqlConnection(builder.ConnectionString);
         await holder.OpenAsync();

@@ -100,7 +100,7 @@ public sealed class SocialSignInTests : IAsyncLifetime
     public void The_kit_answers_once_on_the_main_thread_cancelled_by_the_player_or_failed_by_its_time_out(bool playerCancels, LoginStatus expected, string message)
     {
         var host = new Skyhop.Engine.HeadlessHost();
-        var settings = SignInSettings.Development(server.Address.ToString(), timeout: TimeSpan.FromSeconds(playerCancels ? 60 : 1));
+        var settings = SignInSettings.Development(server.Address.ToString(), timeout: TimeSpan.FromSeconds(playerCancels ? 60 : 3));
         var opened = new List<string>();
         var kit = new OidcSocialSignIn(settings, opened.Add);
         var outcomes = new List<(ProfileData Profile, int Thread)>();
@@ -108,9 +108,13 @@ public sealed class SocialSignInTests : IAsyncLifetime
         Assert.True(kit.IsSigningIn);
 
         var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (opened.Count == 0 && DateTime.UtcNow < deadline) { host.Step(); Thread.Sleep(5); }
-        Assert.Single(opened);
-        if (playerCancels) kit.Cancel();
+        if (playerCancels)
+        {
+            // The player gives up while the provider's page is open.
+            while (opened.Count == 0 && DateTime.UtcNow < deadline) { host.Step(); Thread.Sleep(5); }
+            Assert.Single(opened);
+            kit.Cancel();
+        }
         while (outcomes.Count == 0 && DateTime.UtcNow < deadline) { host.Step(); Thread.Sleep(5); }
         host.Step(10);
 

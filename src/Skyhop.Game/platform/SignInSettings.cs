@@ -38,9 +38,11 @@ public sealed class SignInSettings
 
     static SignInSettings? current;
 
+    /// <summary>On first read: the file beside the game, then one in the player's config folder over it, then the environment.</summary>
     public static SignInSettings Current
     {
-        get => current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName), Environment.GetEnvironmentVariable, ServerSettings.Current.ServerUrl);
+        get => current ??= Load([Path.Combine(AppContext.BaseDirectory, FileName), Path.Combine(ServerSettings.ConfigFolder, FileName)],
+            Environment.GetEnvironmentVariable, ServerSettings.Current.ServerUrl);
         set => current = value;
     }
 
@@ -60,28 +62,34 @@ public sealed class SignInSettings
     }
 
     /// <summary>Reads the file (when it exists), then the environment over it; what cannot be read is logged and left at its default.</summary>
-    public static SignInSettings Load(string? filePath, Func<string, string?> environment, string serverUrl)
+    public static SignInSettings Load(string? filePath, Func<string, string?> environment, string serverUrl) =>
+        Load(filePath is null ? [] : [filePath], environment, serverUrl);
+
+    /// <summary>Reads each file that exists, later ones over earlier ones field by field, then the environment over them.</summary>
+    public static SignInSettings Load(IReadOnlyList<string> filePaths, Func<string, string?> environment, string serverUrl)
     {
         var defaults = Development(serverUrl);
         var services = new Dictionary<LoginServiceType, SignInService>(defaults.services);
         var timeout = defaults.Timeout;
-        SettingsFile? file = null;
-        if (filePath is not null && File.Exists(filePath))
+        var files = new List<SettingsFile>();
+        foreach (var filePath in filePaths)
         {
-            try { file = PlainJson.Deserialize<SettingsFile>(File.ReadAllText(filePath)); }
+            if (!File.Exists(filePath)) continue;
+            try { files.Add(PlainJson.Deserialize<SettingsFile>(File.ReadAllText(filePath))); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException or ArgumentException)
             {
-                Log.Warning($"'{filePath}' cannot be read, the default sign-in settings stay: {e.Message}");
+                Log.Warning($"'{filePath}' cannot be read, the sign-in settings before it stay: {e.Message}");
             }
         }
+        files.Reverse(); // the last file read speaks first
         string? common = environment("SKYHOP_SIGNIN_AUTHORITY");
         foreach (var (type, name) in new[] { (LoginServiceType.FB, "FACEBOOK"), (LoginServiceType.GG, "GOOGLE"), (LoginServiceType.TWITTER, "TWITTER") })
         {
-            var entry = file is null ? null : type switch { LoginServiceType.FB => file.facebook, LoginServiceType.GG => file.google, _ => file.twitter };
+            var entries = files.Select(f => type switch { LoginServiceType.FB => f.facebook, LoginServiceType.GG => f.google, _ => f.twitter }).ToList();
             var service = services[type];
-            string authority = First(environment($"SKYHOP_SIGNIN_{name}_AUTHORITY"), common, entry?.authority) ?? service.Authority;
-            string clientId = First(environment($"SKYHOP_SIGNIN_{name}_CLIENT_ID"), entry?.clientId) ?? service.ClientId;
-            string scope = First(entry?.scope) ?? service.Scope;
+            string authority = First([environment($"SKYHOP_SIGNIN_{name}_AUTHORITY"), common, .. entries.Select(e => e?.authority)]) ?? service.Authority;
+            string clientId = First([environment($"SKYHOP_SIGNIN_{name}_CLIENT_ID"), .. entries.Select(e => e?.clientId)]) ?? service.ClientId;
+            string scope = First([.. entries.Select(e => e?.scope)]) ?? service.Scope;
             if (!Uri.TryCreate(authority, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && !uri.IsLoopback))
             {
                 Log.Warning($"the {name.ToLowerInvariant()} sign-in authority '{authority}' must be an https address (or http on this machine); the default stays.");
@@ -89,9 +97,9 @@ public sealed class SignInSettings
             }
             services[type] = new SignInService(authority.TrimEnd('/'), clientId, scope);
         }
-        if (file is { timeoutSeconds: > 0 and <= 3600 }) timeout = TimeSpan.FromSeconds(file.timeoutSeconds);
+        if (files.FirstOrDefault(f => f.timeoutSeconds is > 0 and <= 3600) is { } timed) timeout = TimeSpan.FromSeconds(timed.timeoutSeconds);
         return new SignInSettings(services) { Timeout = timeout };
     }
 
-    static string? First(params string?[] values) => values.FirstOrDefault(v => !string.IsNullOrWhiteSpace(v))?.Trim();
+    static string? First(IEnumerable<string?> values) => values.FirstOrDefault(v => !string.IsNullOrWhiteSpace(v))?.Trim();
 }

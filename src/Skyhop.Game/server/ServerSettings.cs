@@ -41,18 +41,29 @@ public sealed class ServerSettings
     /// <summary>The shared key, each byte of its UTF-8 form doubled; empty when none is configured.</summary>
     public byte[] ShiftedKey { get; private set; } = [];
 
-    /// <summary>The settings in use: loaded from the file beside the game and the environment on first read.</summary>
+    /// <summary>The player's config folder, where a settings file of the player's own is looked for; hosts set it before the first read.</summary>
+    public static string ConfigFolder { get; set; } = AppFolders.DefaultConfigFolder();
+
+    /// <summary>
+    /// The settings in use, on first read: the file shipped beside the game, then one in the player's config
+    /// folder over it (field by field), then the environment.
+    /// </summary>
     public static ServerSettings Current
     {
-        get => current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName), Environment.GetEnvironmentVariable);
+        get => current ??= Load([Path.Combine(AppContext.BaseDirectory, FileName), Path.Combine(ConfigFolder, FileName)], Environment.GetEnvironmentVariable);
         set => current = value;
     }
 
     /// <summary>Reads the settings file (when it exists), then the environment variables over it.</summary>
-    public static ServerSettings Load(string? filePath, Func<string, string?> environment)
+    public static ServerSettings Load(string? filePath, Func<string, string?> environment) =>
+        Load(filePath is null ? [] : [filePath], environment);
+
+    /// <summary>Reads each settings file that exists, later ones over earlier ones, then the environment variables over them.</summary>
+    public static ServerSettings Load(IReadOnlyList<string> filePaths, Func<string, string?> environment)
     {
         var settings = new ServerSettings();
-        if (filePath is not null && File.Exists(filePath)) settings.ApplyFile(filePath);
+        foreach (var filePath in filePaths)
+            if (File.Exists(filePath)) settings.ApplyFile(filePath);
         settings.Apply("SKYHOP_SERVER_URL", environment("SKYHOP_SERVER_URL"), v => settings.SetServerUrl(v));
         settings.Apply("SKYHOP_TIME_URL", environment("SKYHOP_TIME_URL"), v => settings.SetTimeSource(v));
         settings.Apply("SKYHOP_STORE_URL", environment("SKYHOP_STORE_URL"), v => settings.SetStoreUrl(v));

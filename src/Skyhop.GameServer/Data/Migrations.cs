@@ -144,36 +144,101 @@ public static class Migrations
             )
             """,
         ]),
+        (2,
+        [
+            // Shared request counters: one row per key and minute, so every instance counts against the same limit.
+            """
+            CREATE TABLE rate_windows (
+                key TEXT NOT NULL,
+                window_start BIGINT NOT NULL,
+                hits BIGINT NOT NULL,
+                PRIMARY KEY (key, window_start)
+            )
+            """,
+            "ALTER TABLE leaderboard_weeks ADD COLUMN closed_at BIGINT NOT NULL DEFAULT 0",
+            """
+            CREATE TABLE leaderboard_results (
+                week_id BIGINT NOT NULL REFERENCES leaderboard_weeks (id),
+                rank BIGINT NOT NULL,
+                account_id BIGINT NOT NULL REFERENCES accounts (id),
+                score BIGINT NOT NULL,
+                PRIMARY KEY (week_id, rank)
+            )
+            """,
+            """
+            CREATE TABLE idp_keys (
+                id TEXT PRIMARY KEY,
+                sealed_key TEXT NOT NULL,
+                created_at BIGINT NOT NULL
+            )
+            """,
+            """
+            CREATE TABLE idp_codes (
+                code_hash TEXT PRIMARY KEY,
+                subject TEXT NOT NULL,
+                name TEXT NOT NULL,
+                email TEXT NOT NULL,
+                client_id TEXT NOT NULL,
+                redirect_uri TEXT NOT NULL,
+                code_challenge TEXT NOT NULL,
+                nonce TEXT NOT NULL,
+                expires_at BIGINT NOT NULL
+            )
+            """,
+            """
+            CREATE TABLE idp_access_tokens (
+                token_hash TEXT PRIMARY KEY,
+                subject TEXT NOT NULL,
+                name TEXT NOT NULL,
+                email TEXT NOT NULL,
+                client_id TEXT NOT NULL,
+                expires_at BIGINT NOT NULL
+            )
+            """,
+            "CREATE TABLE idp_used_tokens (jti TEXT PRIMARY KEY, expires_at BIGINT NOT NULL)",
+            """
+            CREATE TABLE signin_pending (
+                state_hash TEXT PRIMARY KEY,
+                provider BIGINT NOT NULL,
+                verifier TEXT NOT NULL,
+                expires_at BIGINT NOT NULL
+            )
+            """,
+            "CREATE INDEX access_tokens_expiry ON access_tokens (expires_at)",
+        ]),
     ];
 
     /// <summary>The newest schema version this build knows.</summary>
     public static int Latest => Steps[^1].Version;
 
-    /// <summary>Applies every step not yet applied, each in its own transaction.</summary>
+    /// <summary>
+    /// Applies every step not yet applied, each in its own transaction. On PostgreSQL the whole run holds an
+    /// advisory lock, so instances starting at once take turns: the first applies, the others wait, then find
+    /// every step recorded.
+    /// </summary>
     public static async Task ApplyAsync(Database database, CancellationToken cancel)
     {
-        await using (var connection = await database.ConnectAsync(cancel))
+        await using var connection = await database.ConnectAsync(cancel);
+        bool postgres = database.Kind == DatabaseKind.Postgres;
+        if (postgres)
         {
-            if (database.Kind == DatabaseKind.Sqlite)
+            await connection.Cmd(null, "SELECT pg_advisory_lock(@k)", ("k", LockKey)).ExecAsync(cancel);
+        }
+        try
+        {
+            if (!postgres)
             {
                 // Write-ahead log: readers never wait for the writer, and a killed process loses no commit.
                 await connection.Cmd(null, "PRAGMA journal_mode=WAL").ExecAsync(cancel);
             }
             await connection.Cmd(null, "CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, applied_at BIGINT NOT NULL)").ExecAsync(cancel);
-        }
-        foreach (var (version, statements) in Steps)
-        {
-            await database.InTransactionAsync(async (connection, transaction) =>
+            foreach (var (version, statements) in Steps)
             {
-                if (database.Kind == DatabaseKind.Postgres)
-                {
-                    // Two servers starting at once take turns here.
-                    await connection.Cmd(transaction, "SELECT pg_advisory_xact_lock(734501)").ExecAsync(cancel);
-                }
+                await using var transaction = await connection.BeginTransactionAsync(cancel);
                 long? applied = await connection.Cmd(transaction, "SELECT version FROM schema_migrations WHERE version = @v", ("v", (long)version)).ScalarLongAsync(cancel);
                 if (applied != null)
                 {
-                    return false;
+                    continue;
                 }
                 foreach (string statement in statements)
                 {
@@ -181,8 +246,25 @@ public static class Migrations
                 }
                 await connection.Cmd(transaction, "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @t)",
                     ("v", (long)version), ("t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())).ExecAsync(cancel);
-                return true;
-            }, cancel);
+                await transaction.CommitAsync(cancel);
+            }
+        }
+        finally
+        {
+            if (postgres)
+            {
+                // A connection that broke took its lock with it; only a live one needs to give it back.
+                try
+                {
+                    await connection.Cmd(null, "SELECT pg_advisory_unlock(@k)", ("k", LockKey)).ExecAsync(CancellationToken.None);
+                }
+                catch (System.Data.Common.DbException)
+                {
+                }
+            }
         }
     }
+
+    /// <summary>The advisory lock the schema changes are made under.</summary>
+    private const long LockKey = 734501;
 }

@@ -1,9 +1,9 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Skyhop.GameServer.Accounts;
+using Skyhop.GameServer.Data;
 
 namespace Skyhop.GameServer.Identity;
 
@@ -14,7 +14,8 @@ public sealed record DevIdentityClient(int Provider, string Service, string Clie
 /// A small OpenID Connect provider for development, standing in for Facebook, Google and Twitter so that the
 /// whole social sign-in runs on one machine: authorization code flow with PKCE (S256), RS256 ID tokens, a user-info
 /// endpoint. It is also the verifier of the ID tokens a social login shows: signature, issuer, audience, expiry,
-/// and each token once.
+/// and each token once. Its signing key, codes, access tokens and used token ids live in the database, so every
+/// instance of the server signs with the same key and a code issued by one can be exchanged at another.
 /// </summary>
 public sealed class DevIdentityProvider : ISocialIdentityVerifier, IDisposable
 {
@@ -31,16 +32,23 @@ public sealed class DevIdentityProvider : ISocialIdentityVerifier, IDisposable
     public static readonly TimeSpan TokenLifetime = TimeSpan.FromMinutes(10);
     private static readonly TimeSpan ClockSkew = TimeSpan.FromMinutes(1);
 
-    private readonly RSA _key = RSA.Create(2048);
-    private readonly ConcurrentDictionary<string, CodeGrant> _codes = new();
-    private readonly ConcurrentDictionary<string, (Identity Who, DateTimeOffset Expires)> _accessTokens = new();
-    private readonly ConcurrentDictionary<string, DateTimeOffset> _usedTokens = new();
+    private readonly RSA _key;
+    private readonly Database _database;
     private readonly TimeProvider _clock;
 
-    public DevIdentityProvider(TimeProvider clock)
+    private DevIdentityProvider(RSA key, Database database, TimeProvider clock)
     {
+        _key = key;
+        _database = database;
         _clock = clock;
         KeyId = Jwt.Base64Url(SHA256.HashData(_key.ExportSubjectPublicKeyInfo()))[..16];
+    }
+
+    /// <summary>The provider with the signing key every instance shares, made and stored by the first to start.</summary>
+    public static async Task<DevIdentityProvider> OpenAsync(Database database, string sharedKey, TimeProvider clock, CancellationToken cancel)
+    {
+        RSA key = await SigningKeys.LoadOrCreateAsync(database, sharedKey, clock, cancel);
+        return new DevIdentityProvider(key, database, clock);
     }
 
     /// <summary>The issuer of every token: the server's public address followed by "idp".</summary>
@@ -48,7 +56,6 @@ public sealed class DevIdentityProvider : ISocialIdentityVerifier, IDisposable
     public string KeyId { get; }
 
     public sealed record Identity(string Subject, string Name, string Email, string ClientId);
-    private sealed record CodeGrant(Identity Who, string RedirectUri, string CodeChallenge, string Nonce, DateTimeOffset Expires);
 
     public static DevIdentityClient? ClientById(string clientId) => Array.Find(Clients, c => c.ClientId == clientId);
 
@@ -78,53 +85,75 @@ public sealed class DevIdentityProvider : ISocialIdentityVerifier, IDisposable
     }
 
     /// <summary>A one-time code for the person who signed in on the provider's page.</summary>
-    public string IssueCode(Identity who, string redirectUri, string codeChallenge, string nonce)
+    public async Task<string> IssueCodeAsync(Identity who, string redirectUri, string codeChallenge, string nonce, CancellationToken cancel)
     {
         string code = RandomToken();
-        _codes[code] = new CodeGrant(who, redirectUri, codeChallenge, nonce, _clock.GetUtcNow() + CodeLifetime);
+        long expires = (_clock.GetUtcNow() + CodeLifetime).ToUnixTimeMilliseconds();
+        await _database.InTransactionAsync((c, t) => c.Cmd(t,
+            "INSERT INTO idp_codes (code_hash, subject, name, email, client_id, redirect_uri, code_challenge, nonce, expires_at) " +
+            "VALUES (@h, @s, @n, @e, @c, @r, @ch, @no, @x)",
+            ("h", Hash(code)), ("s", who.Subject), ("n", who.Name), ("e", who.Email), ("c", who.ClientId), ("r", redirectUri),
+            ("ch", codeChallenge), ("no", nonce), ("x", expires)).ExecAsync(cancel), cancel);
         return code;
     }
 
     /// <summary>The ID token and access token for a code, once; null when the code, its client, redirect or verifier do not match.</summary>
-    public (string IdToken, string AccessToken)? Exchange(string code, string clientId, string redirectUri, string codeVerifier)
+    public async Task<(string IdToken, string AccessToken)?> ExchangeAsync(string code, string clientId, string redirectUri, string codeVerifier, CancellationToken cancel)
     {
-        if (!_codes.TryRemove(code, out CodeGrant? grant) || grant.Expires < _clock.GetUtcNow())
-        {
-            return null;
-        }
-        string challenge = Jwt.Base64Url(SHA256.HashData(Encoding.ASCII.GetBytes(codeVerifier)));
-        if (grant.Who.ClientId != clientId || grant.RedirectUri != redirectUri
-            || !CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(challenge), Encoding.ASCII.GetBytes(grant.CodeChallenge)))
-        {
-            return null;
-        }
         DateTimeOffset now = _clock.GetUtcNow();
+        string accessToken = RandomToken();
+        // The code is taken in the same statement that reads it: two exchanges of one code never both succeed.
+        var grant = await _database.InTransactionAsync(async (c, t) =>
+        {
+            var row = await c.Cmd(t,
+                "DELETE FROM idp_codes WHERE code_hash = @h RETURNING subject, name, email, client_id, redirect_uri, code_challenge, nonce, expires_at",
+                ("h", Hash(code))).FirstAsync(r => (Who: new Identity(r.Text(0), r.Text(1), r.Text(2), r.Text(3)), Redirect: r.Text(4),
+                    Challenge: r.Text(5), Nonce: r.Text(6), Expires: r.Long(7)), cancel);
+            if (row.Who == null || row.Expires < now.ToUnixTimeMilliseconds())
+            {
+                return null;
+            }
+            string challenge = Jwt.Base64Url(SHA256.HashData(Encoding.ASCII.GetBytes(codeVerifier)));
+            if (row.Who.ClientId != clientId || row.Redirect != redirectUri
+                || !CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(challenge), Encoding.ASCII.GetBytes(row.Challenge)))
+            {
+                return null;
+            }
+            await c.Cmd(t, "INSERT INTO idp_access_tokens (token_hash, subject, name, email, client_id, expires_at) VALUES (@h, @s, @n, @e, @c, @x)",
+                ("h", Hash(accessToken)), ("s", row.Who.Subject), ("n", row.Who.Name), ("e", row.Who.Email), ("c", row.Who.ClientId),
+                ("x", (now + TokenLifetime).ToUnixTimeMilliseconds())).ExecAsync(cancel);
+            return ((Identity Who, string Nonce)?)(row.Who, row.Nonce);
+        }, cancel);
+        if (grant is not { } g)
+        {
+            return null;
+        }
         var claims = new Dictionary<string, object>
         {
             ["iss"] = Issuer,
-            ["sub"] = grant.Who.Subject,
+            ["sub"] = g.Who.Subject,
             ["aud"] = clientId,
             ["iat"] = now.ToUnixTimeSeconds(),
             ["exp"] = (now + TokenLifetime).ToUnixTimeSeconds(),
             ["jti"] = RandomToken(),
-            ["name"] = grant.Who.Name,
+            ["name"] = g.Who.Name,
         };
-        if (grant.Nonce.Length > 0)
+        if (g.Nonce.Length > 0)
         {
-            claims["nonce"] = grant.Nonce;
+            claims["nonce"] = g.Nonce;
         }
-        if (grant.Who.Email.Length > 0)
+        if (g.Who.Email.Length > 0)
         {
-            claims["email"] = grant.Who.Email;
+            claims["email"] = g.Who.Email;
         }
-        string accessToken = RandomToken();
-        _accessTokens[Hash(accessToken)] = (grant.Who, now + TokenLifetime);
         return (Jwt.Sign(_key, KeyId, claims), accessToken);
     }
 
     /// <summary>Who an access token of this provider belongs to.</summary>
-    public Identity? UserInfo(string accessToken) =>
-        _accessTokens.TryGetValue(Hash(accessToken), out var held) && held.Expires >= _clock.GetUtcNow() ? held.Who : null;
+    public Task<Identity?> UserInfoAsync(string accessToken, CancellationToken cancel) =>
+        _database.ReadAsync(c => c.Cmd(null, "SELECT subject, name, email, client_id FROM idp_access_tokens WHERE token_hash = @h AND expires_at >= @now",
+            ("h", Hash(accessToken)), ("now", _clock.GetUtcNow().ToUnixTimeMilliseconds()))
+            .FirstAsync(r => new Identity(r.Text(0), r.Text(1), r.Text(2), r.Text(3)), cancel), cancel);
 
     /// <summary>The public key as a JSON web key set.</summary>
     public object KeySet()
@@ -149,34 +178,16 @@ public sealed class DevIdentityProvider : ISocialIdentityVerifier, IDisposable
         {
             return Task.FromResult<string?>(null);
         }
-        ForgetExpired(now);
-        // A token is shown once: a copied token cannot sign in again.
-        return Task.FromResult(_usedTokens.TryAdd(jti, DateTimeOffset.FromUnixTimeSeconds(exp) + ClockSkew) ? subject : null);
+        return FirstUseAsync(jti, DateTimeOffset.FromUnixTimeSeconds(exp) + ClockSkew, subject, cancel);
     }
 
-    private void ForgetExpired(DateTimeOffset now)
+    /// <summary>A token is shown once: a copied token cannot sign in again, at this instance or any other.</summary>
+    private async Task<string?> FirstUseAsync(string jti, DateTimeOffset until, string subject, CancellationToken cancel)
     {
-        foreach (var (id, until) in _usedTokens)
-        {
-            if (until < now)
-            {
-                _usedTokens.TryRemove(id, out _);
-            }
-        }
-        foreach (var (code, grant) in _codes)
-        {
-            if (grant.Expires < now)
-            {
-                _codes.TryRemove(code, out _);
-            }
-        }
-        foreach (var (token, held) in _accessTokens)
-        {
-            if (held.Expires < now)
-            {
-                _accessTokens.TryRemove(token, out _);
-            }
-        }
+        int added = await _database.InTransactionAsync((c, t) => c.Cmd(t,
+            "INSERT INTO idp_used_tokens (jti, expires_at) VALUES (@j, @x) ON CONFLICT (jti) DO NOTHING",
+            ("j", jti), ("x", until.ToUnixTimeMilliseconds())).ExecAsync(cancel), cancel);
+        return added == 1 ? subject : null;
     }
 
     private static string? Text(JsonElement claims, string name) =>

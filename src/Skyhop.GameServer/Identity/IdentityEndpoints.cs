@@ -35,10 +35,10 @@ public static class IdentityEndpoints
             .RequireRateLimiting(RateLimits.Address);
         app.MapPost("/idp/authorize", AuthorizePostedAsync).RequireRateLimiting(RateLimits.Address);
         app.MapPost("/idp/token", TokenAsync).RequireRateLimiting(RateLimits.Address);
-        app.MapGet("/idp/userinfo", (HttpContext context, DevIdentityProvider idp) =>
+        app.MapGet("/idp/userinfo", async (HttpContext context, DevIdentityProvider idp) =>
         {
             string header = context.Request.Headers.Authorization.ToString();
-            if (!header.StartsWith("Bearer ", StringComparison.Ordinal) || idp.UserInfo(header["Bearer ".Length..].Trim()) is not { } who)
+            if (!header.StartsWith("Bearer ", StringComparison.Ordinal) || await idp.UserInfoAsync(header["Bearer ".Length..].Trim(), context.RequestAborted) is not { } who)
             {
                 context.Response.Headers.WWWAuthenticate = "Bearer error=\"invalid_token\"";
                 return Results.StatusCode(StatusCodes.Status401Unauthorized);
@@ -130,7 +130,7 @@ public static class IdentityEndpoints
             return Authorize(form, idp, name, "Please give a name of 1 to 64 characters and, if you like, a valid e-mail address.");
         }
         var who = new DevIdentityProvider.Identity(DevIdentityProvider.SubjectFor(request.Client, email.Length > 0 ? email : name), name, email, request.Client.ClientId);
-        string code = idp.IssueCode(who, request.RedirectUri, request.CodeChallenge, request.Nonce);
+        string code = await idp.IssueCodeAsync(who, request.RedirectUri, request.CodeChallenge, request.Nonce, context.RequestAborted);
         return Results.Redirect(WithQuery(request.RedirectUri, ("code", code), ("state", request.State)));
     }
 
@@ -146,7 +146,7 @@ public static class IdentityEndpoints
         {
             return TokenError("unsupported_grant_type");
         }
-        if (idp.Exchange(form["code"].ToString(), form["client_id"].ToString(), form["redirect_uri"].ToString(), form["code_verifier"].ToString()) is not { } tokens)
+        if (await idp.ExchangeAsync(form["code"].ToString(), form["client_id"].ToString(), form["redirect_uri"].ToString(), form["code_verifier"].ToString(), context.RequestAborted) is not { } tokens)
         {
             return TokenError("invalid_grant");
         }

@@ -25,16 +25,16 @@ public static class SignupPages
             app.MapGet($"/auth/{Services[p]}", (ServerSettings settings, IServiceProvider sp) => SocialForm(p, settings, "", "", proofs: sp.GetService<Identity.SignupSignIn>() != null))
                 .RequireRateLimiting(RateLimits.Address);
             // With the development identity provider the page proves the social account by a sign-in there.
-            app.MapGet($"/auth/{Services[p]}/start", (IServiceProvider sp) =>
-                sp.GetService<Identity.SignupSignIn>() is { } signIn ? Results.Redirect(signIn.Start(p)) : Results.NotFound())
+            app.MapGet($"/auth/{Services[p]}/start", async (HttpContext context, IServiceProvider sp) =>
+                sp.GetService<Identity.SignupSignIn>() is { } signIn ? Results.Redirect(await signIn.StartAsync(p, context.RequestAborted)) : Results.NotFound())
                 .RequireRateLimiting(RateLimits.Address);
-            app.MapGet($"/auth/{Services[p]}/callback", (HttpContext context, ServerSettings settings, IServiceProvider sp) =>
+            app.MapGet($"/auth/{Services[p]}/callback", async (HttpContext context, ServerSettings settings, IServiceProvider sp) =>
             {
                 if (sp.GetService<Identity.SignupSignIn>() is not { } signIn)
                 {
                     return Results.NotFound();
                 }
-                string? token = signIn.Finish(p, context.Request.Query["state"].ToString(), context.Request.Query["code"].ToString());
+                string? token = await signIn.FinishAsync(p, context.Request.Query["state"].ToString(), context.Request.Query["code"].ToString(), context.RequestAborted);
                 return token == null
                     ? SocialForm(p, settings, "", $"The {ServiceNames[p]} sign-in did not finish.", 400, proofs: true)
                     : SocialForm(p, settings, "", "", idToken: token, proofs: true);
