@@ -63,6 +63,7 @@ public static class MainScene
         PanelsBuilder.Build(canvas, manager);
         ShopBuilder.Build(canvas);
         manager.panelLogin = LoginPanelBuilder.Build(canvas, canvas.GetComponent<OrientationManager>()!);
+        RankingPanelBuilder.Build(canvas, canvas.GetComponent<OrientationManager>()!);
         manager.panelYesNo = DialogBuilder.YesNo(canvas);
         EngagementDialogsBuilder.Build(canvas);
         manager.loadingPanel = DialogBuilder.Loading(canvas);
