@@ -76,6 +76,14 @@ public sealed class LightShader : IDisposable
             // Ambient from above is brighter than from below, like a sky over the ground.
             float ambient = mix(0.48, 0.70, n.y * 0.5 + 0.5);
             float light = min(ambient * (1.0 - 0.12 * shade) + 0.45 * direct, 1.12);
+            // Walls darken as they go down below the run's floor (y 0), so pits and block sides read as deep;
+            // floors carry a faint checker of 1.5-unit tiles, so running over them shows speed.
+            if (abs(n.y) < 0.5) light *= 1.0 - 0.22 * clamp(-fragWorld.y / 10.0, 0.0, 1.0);
+            if (n.y > 0.7)
+            {
+                vec2 tile = floor(fragWorld.xz / 1.5);
+                light *= 1.0 - 0.035 * mod(tile.x + tile.y, 2.0);
+            }
             vec4 base = fragColor * colDiffuse * texture(texture0, fragTexCoord);
             vec3 lit = base.rgb * light;
             // Distance haze: far things turn greyer and take on the sky's colour, so they read as far.
