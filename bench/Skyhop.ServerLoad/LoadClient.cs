@@ -14,6 +14,9 @@ public sealed class LoadClient(HttpClient http, string key)
     public string SessionId { get; private set; } = "-1";
     public string UserId { get; private set; } = "";
 
+    /// <summary>Takes an access token handed out without the login (the scaling benchmark makes its players directly).</summary>
+    public void UseToken(string token) => Token = token;
+
     public async Task<int> LoginAsync(string email, string password)
     {
         string profile = JsonSerializer.Serialize(new { Status = 1, ProfileType = 3, ID = "", Username = "", Email = email, Message = "", Password = password, Ip = "" });

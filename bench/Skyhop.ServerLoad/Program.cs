@@ -7,11 +7,17 @@ using Skyhop.ServerLoad;
 // Load benchmark of the game server on loopback: e-mail logins per second and reports per second, with their
 // p50/p99 latency, on SQLite (default) or PostgreSQL (--database postgres://…). Not a test: it prints figures.
 //   dotnet run -c Release --project bench/Skyhop.ServerLoad -- [--database URL] [--clients N] [--accounts N] [--seconds S]
+//   dotnet run -c Release --project bench/Skyhop.ServerLoad -- --instances 1,2,3 --database URL [--clients N] [--seconds S]
 
 var options = new Dictionary<string, string>();
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     options[args[i]] = args[i + 1];
+}
+if (options.ContainsKey("--instances"))
+{
+    // Several server processes behind the front door on one PostgreSQL (see Scaling.cs).
+    return await Scaling.RunAsync(options);
 }
 int clients = int.Parse(options.GetValueOrDefault("--clients", "64"));
 int accountCount = int.Parse(options.GetValueOrDefault("--accounts", "200"));
@@ -115,3 +121,4 @@ try
 catch (IOException)
 {
 }
+return 0;

@@ -46,15 +46,44 @@ public sealed class LightShader : IDisposable
         uniform vec3 viewAlong;
         uniform vec3 fogColor;
         uniform vec3 fog;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform float shadowOn;
+        // The share of four nearby samples of the light's depth that lie in front of this point.
+        float shadowed(vec3 n)
+        {
+            vec4 p = lightVP * vec4(fragWorld, 1.0);
+            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
+            float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, toLight), 0.0));
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float hidden = 0.0;
+            hidden += q.z - bias > texture(shadowMap, q.xy + vec2(-0.5, -0.5) * texel).r ? 1.0 : 0.0;
+            hidden += q.z - bias > texture(shadowMap, q.xy + vec2(0.5, -0.5) * texel).r ? 1.0 : 0.0;
+            hidden += q.z - bias > texture(shadowMap, q.xy + vec2(-0.5, 0.5) * texel).r ? 1.0 : 0.0;
+            hidden += q.z - bias > texture(shadowMap, q.xy + vec2(0.5, 0.5) * texel).r ? 1.0 : 0.0;
+            return hidden * 0.25;
+        }
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             if (twoSided > 0.5 && !gl_FrontFacing) n = -n;
             float direct = max(dot(n, toLight), 0.0);
+            // In a shadow the direct light goes and a little of the sky's too.
+            float shade = shadowOn > 0.5 && direct > 0.0 ? shadowed(n) : 0.0;
+            direct *= 1.0 - shade;
             // Ambient from above is brighter than from below, like a sky over the ground.
             float ambient = mix(0.48, 0.70, n.y * 0.5 + 0.5);
-            float light = min(ambient + 0.45 * direct, 1.12);
+            float light = min(ambient * (1.0 - 0.12 * shade) + 0.45 * direct, 1.12);
+            // Walls darken as they go down below the run's floor (y 0), so pits and block sides read as deep;
+            // floors carry a faint checker of 1.5-unit tiles, so running over them shows speed.
+            if (abs(n.y) < 0.5) light *= 1.0 - 0.22 * clamp(-fragWorld.y / 10.0, 0.0, 1.0);
+            if (n.y > 0.7)
+            {
+                vec2 tile = floor(fragWorld.xz / 1.5);
+                light *= 1.0 - 0.035 * mod(tile.x + tile.y, 2.0);
+            }
             vec4 base = fragColor * colDiffuse * texture(texture0, fragTexCoord);
             vec3 lit = base.rgb * light;
             // Distance haze: far things turn greyer and take on the sky's colour, so they read as far.
@@ -71,6 +100,9 @@ public sealed class LightShader : IDisposable
     readonly int toLightLocation;
     readonly int twoSidedLocation;
     readonly int viewFromLocation, viewAlongLocation, fogColorLocation, fogLocation;
+    readonly int shadowMapLocation, lightViewProjectionLocation, shadowOnLocation;
+    const int ShadowSlot = 10;
+    uint shadowTexture;
 
     public LightShader()
     {
@@ -82,6 +114,11 @@ public sealed class LightShader : IDisposable
         fogColorLocation = Raylib.GetShaderLocation(shader, "fogColor");
         fogLocation = Raylib.GetShaderLocation(shader, "fog");
         SetHaze(Vector3.Zero, Vector3.UnitZ, Vector3.One, 0, 0, 0);
+        shadowMapLocation = Raylib.GetShaderLocation(shader, "shadowMap");
+        lightViewProjectionLocation = Raylib.GetShaderLocation(shader, "lightVP");
+        shadowOnLocation = Raylib.GetShaderLocation(shader, "shadowOn");
+        Raylib.SetShaderValue(shader, shadowMapLocation, ShadowSlot, ShaderUniformDataType.Int);
+        SetShadows(null);
         // In the world's axes: from above, from the game camera's side (+X) and from the showcase camera's side (−Z).
         SetLightDirection(Vector3.Normalize(new Vector3(0.5f, 1f, -0.6f)));
         SetTwoSided(false);
@@ -94,6 +131,7 @@ public sealed class LightShader : IDisposable
     public void SetLightDirection(Vector3 towardsLight)
     {
         var raylib = WorldSpace.ToRaylib(towardsLight);
+        TowardsLight = raylib;
         Raylib.SetShaderValue(shader, toLightLocation, raylib, ShaderUniformDataType.Vec3);
     }
 
@@ -116,7 +154,27 @@ public sealed class LightShader : IDisposable
         Raylib.SetShaderValue(shader, twoSidedLocation, twoSided ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
-    public void Begin() { if (IsReady) Raylib.BeginShaderMode(shader); }
+    /// <summary>The light's view of the last shadow pass, or null to draw without shadows.</summary>
+    public void SetShadows(ShadowMap? map)
+    {
+        bool on = map is { IsReady: true };
+        shadowTexture = on ? map!.DepthTexture : 0;
+        if (on) Raylib.SetShaderValueMatrix(shader, lightViewProjectionLocation, map!.LightViewProjection);
+        Raylib.SetShaderValue(shader, shadowOnLocation, on ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The direction towards the light in Raylib's space.</summary>
+    public Vector3 TowardsLight { get; private set; }
+
+    public void Begin()
+    {
+        if (!IsReady) return;
+        Raylib.BeginShaderMode(shader);
+        // The shadow map stays on a texture unit of its own, which the batch never binds over.
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
     public void End() { if (IsReady) Raylib.EndShaderMode(); }
 
     public void Dispose() => Raylib.UnloadShader(shader);

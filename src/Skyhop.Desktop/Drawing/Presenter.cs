@@ -15,6 +15,7 @@ public sealed class Presenter : IDisposable
     readonly SceneDrawer scene;
     readonly UiDrawer ui;
     readonly RaylibAudio audio = new();
+    readonly EdgeSmoothing? smoothing;
 
     public Presenter(Runtime runtime)
     {
@@ -26,7 +27,23 @@ public sealed class Presenter : IDisposable
         TextMeasure.Measurer = UiDrawer.Measurer(font);
         TextMeasure.LineSpacing = TextLayout.LineHeightPerEm;
         runtime.Audio.Output = audio;
+        // The window asked for 4× multisampling; where the surface did not get it, or its samples do not smooth
+        // edges (a virtual display with a software driver), the world goes through an edge filter instead.
+        int? samples = SurfaceSamples.Query();
+        if (samples is null or < 2 || !SurfaceSamples.EdgesComeOutSmooth())
+        {
+            smoothing = new EdgeSmoothing();
+            if (!smoothing.IsReady)
+            {
+                smoothing.Dispose();
+                smoothing = null;
+            }
+        }
+        Log.Debug($"drawing surface: {(samples is int n ? n + " samples a pixel" : "samples unknown")}, edge filter {(smoothing is null ? "off" : "on")}");
     }
+
+    /// <summary>Whether the world goes through the edge filter (the surface has no multisampling).</summary>
+    public bool SmoothsEdges => smoothing is not null;
 
     /// <summary>When set, the frame drawn next is also written to this PNG file.</summary>
     public string? ScreenshotPath { get; set; }
@@ -39,7 +56,14 @@ public sealed class Presenter : IDisposable
     {
         audio.Update();
         Raylib.BeginDrawing();
-        scene.Draw(runtime);
+        scene.DrawShadows(runtime);
+        if (smoothing is not null)
+        {
+            smoothing.BeginWorld(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            scene.Draw(runtime);
+            smoothing.EndWorld();
+        }
+        else scene.Draw(runtime);
         ui.Draw(runtime);
         if (ScreenshotPath is not null) ScreenshotWritten |= WriteScreenshot(ScreenshotPath);
         Raylib.EndDrawing();
@@ -67,6 +91,7 @@ public sealed class Presenter : IDisposable
         TextMeasure.Measurer = null!;
         audio.Dispose();
         scene.Dispose();
+        smoothing?.Dispose();
         sprites.Dispose();
         font.Dispose();
     }

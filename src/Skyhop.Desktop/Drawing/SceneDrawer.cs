@@ -29,6 +29,8 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly List<MeshRenderer> unlit = new();
     readonly List<MeshRenderer> outlined = new();
     readonly RenderOffsets offsets = new();
+    ShadowMap? shadows;
+    bool shadowsTried;
 
     public SceneDrawer(TextPainter painter, GameFont font) => labels = new LabelDrawer(painter, font);
 
@@ -36,6 +38,51 @@ public sealed unsafe class SceneDrawer : IDisposable
     public int DrawnCount { get; private set; }
     /// <summary>Meshes left out of the last frame because they were out of view.</summary>
     public int CulledCount { get; private set; }
+
+    /// <summary>
+    /// The light's pass, before the world is drawn (and outside any texture the world is drawn into): the depth of
+    /// every solid shape near what the camera looks at, as the light sees it.
+    /// </summary>
+    public void DrawShadows(Runtime runtime)
+    {
+        var camera = runtime.Presentation.MainCamera;
+        if (!shadowsTried)
+        {
+            shadowsTried = true;
+            shadows = new ShadowMap();
+            if (!shadows.IsReady)
+            {
+                shadows.Dispose();
+                shadows = null;
+            }
+        }
+        if (shadows is null || camera is null || !light.IsReady)
+        {
+            light.SetShadows(null);
+            return;
+        }
+        float aspect = runtime.ScreenWidth / (float)Math.Max(1, runtime.ScreenHeight);
+        offsets.Begin(runtime);
+        // Around the point the camera looks at on the run's plane, far enough to hold the whole view.
+        var from = camera.Transform.Position;
+        var forward = camera.Transform.Rotation.Rotate(Vector3.UnitZ);
+        float along = MathF.Abs(forward.X) > 1e-3f ? Math.Clamp(-from.X / forward.X, 1f, 200f) : 30f;
+        var centre = from + forward * along;
+        float reach = camera.Orthographic ? camera.OrthographicSize * MathF.Max(1f, aspect) + 6f : 30f;
+        shadows.Begin(WorldSpace.ToRaylib(centre), light.TowardsLight, reach);
+        var renderers = runtime.Presentation.Renderers;
+        float reachSquared = (reach + 4f) * (reach + 4f);
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.SharedMaterial.Unlit || r.SharedMaterial.Color.A < 0.999f) continue;
+            var at = r.Transform.LocalToWorld.Translation;
+            if (Vector3.DistanceSquared(at, centre) > reachSquared) continue;
+            DrawMesh(r);
+        }
+        shadows.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        light.SetShadows(shadows);
+    }
 
     public void Draw(Runtime runtime)
     {
@@ -283,6 +330,7 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        shadows?.Dispose();
         light.Dispose();
         dot.Dispose();
     }

@@ -102,6 +102,9 @@ public abstract class Component : EngineObject
     /// <summary>Starts a resumable routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine without a handle to stop it by (it stops with this component): its bookkeeping is reused.</summary>
+    public void RunRoutine(IEnumerator routine) => Runtime.Current.Routines.Run(this, routine);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine this component started.</summary>

@@ -23,6 +23,26 @@ public sealed class Routine : CustomYieldInstruction
         stack.Push(body);
     }
 
+    /// <summary>Comes from the scheduler's pool (no handle was handed out) and goes back there when done.</summary>
+    internal bool Pooled { get; init; }
+
+    internal void Reuse(Component? newOwner, IEnumerator body)
+    {
+        owner = newOwner;
+        IsDone = false;
+        wait = WaitKind.NextFrame;
+        waitObject = null;
+        stack.Push(body);
+    }
+
+    internal void Clear()
+    {
+        stack.Clear();
+        owner = null;
+        waitObject = null;
+        IsDone = true;
+    }
+
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
     public override bool KeepWaiting => !IsDone;

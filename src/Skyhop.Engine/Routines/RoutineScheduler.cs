@@ -17,9 +17,53 @@ public sealed class RoutineScheduler
     public int RunningCount => routines.Count;
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
-    public Routine Start(Component? owner, IEnumerator body)
+    public Routine Start(Component? owner, IEnumerator body) => Start(owner, body, new Routine(owner, body));
+
+    /// <summary>
+    /// Starts a routine whose handle nobody keeps: its bookkeeping comes from a pool and goes back there when it
+    /// ends, so with a reusable iterator nothing is allocated. It runs at once up to its first wait.
+    /// </summary>
+    public void Run(Component? owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        if (owner is not null && !owner.GameObject.IsLive)
+        {
+            Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
+            return;
+        }
+        Routine routine;
+        if (free.Count > 0)
+        {
+            routine = free.Pop();
+            routine.Reuse(owner, body);
+        }
+        else routine = new Routine(owner, body) { Pooled = true };
+        routines.Add(routine);
+        Advance(routine);
+    }
+
+    readonly Stack<Routine> free = new();
+
+    void Release(Routine routine)
+    {
+        routine.Clear();
+        free.Push(routine);
+    }
+
+    // Drops the finished routines, giving the pooled ones back.
+    void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsDone) routines[kept++] = r;
+            else if (r.Pooled) Release(r);
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
+    }
+
+    Routine Start(Component? owner, IEnumerator body, Routine routine)
+    {
         if (owner is not null && !owner.GameObject.IsLive)
         {
             Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
@@ -66,7 +110,7 @@ public sealed class RoutineScheduler
             if (r.IsDone || r.wait == WaitKind.EndOfFrame) continue;
             if (Ready(r)) Advance(r);
         }
-        routines.RemoveAll(static r => r.IsDone);
+        Sweep();
         FireDelays();
     }
 
@@ -77,7 +121,7 @@ public sealed class RoutineScheduler
         foreach (var r in routines)
             if (!r.IsDone && r.wait == WaitKind.EndOfFrame) endOfFrame.Add(r);
         foreach (var r in endOfFrame) Advance(r);
-        routines.RemoveAll(static r => r.IsDone);
+        Sweep();
     }
 
     bool Ready(Routine r) => r.wait switch

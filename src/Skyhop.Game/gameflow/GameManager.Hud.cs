@@ -27,8 +27,8 @@ public partial class GameManager
         streakPartifleSystem?.GameObject.SetActive(true);
         streakText.FontSize = 0;
         streakText.Text = StreakLabel(currentStreak);
-        StopRoutine(streakTextRoutine);
-        streakTextRoutine = StartRoutine(GrowStreakText(streakText));
+        MoveStreakText(StreakMotion.Grow, streakText);
+        streakText.GameObject.SetActive(true);
     }
 
     // "x2", "x3", ...: made once per streak length, so a streak jump builds no new text.
@@ -41,41 +41,49 @@ public partial class GameManager
         return streakLabels[streak];
     }
 
-    IEnumerator GrowStreakText(TextLabel3D text)
-    {
-        text.GameObject.SetActive(true);
-        while (true)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            text.FontSize += StreakFontStep;
-            if (text.FontSize >= StreakFontSize)
-            {
-                text.FontSize = StreakFontSize;
-                yield break;
-            }
-        }
-    }
-
     /// <summary>Shrinks the counter away; its effect hides with it.</summary>
     public void hideStreakNumber()
     {
         if (streakText is null) return;
-        StopRoutine(streakTextRoutine);
-        streakTextRoutine = StartRoutine(ShrinkStreakText(streakText));
+        MoveStreakText(StreakMotion.Shrink, streakText);
     }
 
-    IEnumerator ShrinkStreakText(TextLabel3D text)
+    enum StreakMotion { None, Grow, Shrink }
+
+    StreakMotion streakMotion;
+    TextLabel3D? streakMoving;
+
+    // The counter grows or shrinks by one step at the end of every frame, from the end of this one; a new motion
+    // replaces the one going on. One routine of the scene does it, so a streak jump starts none of its own.
+    void MoveStreakText(StreakMotion motion, TextLabel3D text)
+    {
+        streakMotion = motion;
+        streakMoving = text;
+        if (streakTextRoutine is null || streakTextRoutine.IsDone) streakTextRoutine = StartRoutine(StreakTextSteps());
+    }
+
+    IEnumerator StreakTextSteps()
     {
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
-            text.FontSize -= StreakFontStep;
-            if (text.FontSize <= 0)
+            var text = streakMoving;
+            if (text is null || text.IsDestroyed) continue;
+            if (streakMotion == StreakMotion.Grow)
             {
+                text.FontSize += StreakFontStep;
+                if (text.FontSize < StreakFontSize) continue;
+                text.FontSize = StreakFontSize;
+                streakMotion = StreakMotion.None;
+            }
+            else if (streakMotion == StreakMotion.Shrink)
+            {
+                text.FontSize -= StreakFontStep;
+                if (text.FontSize > 0) continue;
                 text.FontSize = 0;
                 text.GameObject.SetActive(false);
                 streakPartifleSystem?.GameObject.SetActive(false);
-                yield break;
+                streakMotion = StreakMotion.None;
             }
         }
     }

@@ -25,14 +25,11 @@ public class TextMeshSpawner : Component
     }
 
     /// <summary>Shows a label; it always fades in 2 s and rises 6 units, whatever the two speeds say.</summary>
-    public void spawnText(string text, Vector3 position, Quaternion rotation, float fadeSpeed, float moveSpeed) =>
-        StartRoutine(Float(text, position, rotation));
-
-    IEnumerator Float(string text, Vector3 position, Quaternion rotation)
+    public void spawnText(string text, Vector3 position, Quaternion rotation, float fadeSpeed, float moveSpeed)
     {
         var item = Pool.Spawn(Constants.POOL_EFFECT_3D_TEXT, position, rotation);
         var label = item.GetComponentInChildren<TextLabel3D>();
-        if (label is null) yield break;
+        if (label is null) return;
         var shadow = ShadowOf(item, label);
         label.Alpha = 1;
         label.Text = text;
@@ -43,24 +40,51 @@ public class TextMeshSpawner : Component
             item.Transform.Position += IntoView(camera, item.Transform.Position, text, label.FontSize);
             item.Transform.Position += UnderTheBars(camera, item.Transform.Position, text, label.FontSize);
         }
-        Vector3 cameraAt = camera?.Transform.Position ?? Vector3.Zero;
-        while (label.Alpha > 0)
+        if (shadow is not null) shadow.Alpha = label.Alpha;
+        floating.Add(new Floating(item, label, shadow, text, camera, camera?.Transform.Position ?? Vector3.Zero));
+        if (floatRoutine is null || floatRoutine.IsDone) floatRoutine = StartRoutine(FloatAll());
+    }
+
+    // A label on its way up: the camera it keeps its place on screen against, and where that camera was.
+    record struct Floating(GameObject Item, TextLabel3D Label, TextLabel3D? Shadow, string Text, Camera? Camera, Vector3 CameraAt);
+
+    readonly List<Floating> floating = new();
+    Routine? floatRoutine;
+
+    // At the end of every frame each label fades and rises a step, in the order they came; one that has faded out
+    // goes back to its pool. One routine moves them all, so a label starts none of its own.
+    IEnumerator FloatAll()
+    {
+        while (true)
         {
-            if (shadow is not null) shadow.Alpha = label.Alpha;
             yield return WaitForEndOfFrame.Instance;
-            label.Alpha -= FadePerSecond * Time.DeltaTime;
-            item.Transform.Translate(new Vector3(0, RisePerSecond * Time.DeltaTime, 0));
-            if (camera is not null && !camera.IsDestroyed) item.Transform.Position += UnderTheBars(camera, item.Transform.Position, text, label.FontSize);
-            // The label keeps its place on screen across the run while it rises, so a long word stays readable.
-            if (camera is not null && !camera.IsDestroyed)
+            float dt = Time.DeltaTime;
+            int kept = 0;
+            for (int i = 0; i < floating.Count; i++)
             {
-                var now = camera.Transform.Position;
-                var right = Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
-                item.Transform.Position += right * Vector3.Dot(now - cameraAt, right);
-                cameraAt = now;
+                var f = floating[i];
+                if (f.Item.IsDestroyed || f.Label.IsDestroyed) continue;
+                f.Label.Alpha -= FadePerSecond * dt;
+                f.Item.Transform.Translate(new Vector3(0, RisePerSecond * dt, 0));
+                if (f.Camera is not null && !f.Camera.IsDestroyed)
+                    f.Item.Transform.Position += UnderTheBars(f.Camera, f.Item.Transform.Position, f.Text, f.Label.FontSize);
+                // The label keeps its place on screen across the run while it rises, so a long word stays readable.
+                if (f.Camera is not null && !f.Camera.IsDestroyed)
+                {
+                    var now = f.Camera.Transform.Position;
+                    var right = Vector3.Transform(Vector3.UnitX, f.Camera.Transform.Rotation);
+                    f.Item.Transform.Position += right * Vector3.Dot(now - f.CameraAt, right);
+                    f.CameraAt = now;
+                }
+                if (f.Label.Alpha > 0)
+                {
+                    if (f.Shadow is not null) f.Shadow.Alpha = f.Label.Alpha;
+                    floating[kept++] = f;
+                }
+                else Pool.Despawn(f.Item);
             }
+            floating.RemoveRange(kept, floating.Count - kept);
         }
-        Pool.Despawn(item);
     }
 
     /// <summary>The sideways shift that brings a label of this text wholly inside the camera's view, with a small margin.</summary>

@@ -44,6 +44,11 @@ public sealed class Database : IAsyncDisposable
         if (settings.Database.Length > 0 && !settings.Database.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase))
         {
             var builder = new NpgsqlConnectionStringBuilder(PostgresAddress.ToConnectionString(settings.Database));
+            if (builder.MaxAutoPrepare == 0)
+            {
+                // The same few statements run for every request: let the server keep them prepared.
+                builder.MaxAutoPrepare = 64;
+            }
             var source = new NpgsqlDataSourceBuilder(builder.ConnectionString).Build();
             return new Database(DatabaseKind.Postgres, $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}", "", source);
         }

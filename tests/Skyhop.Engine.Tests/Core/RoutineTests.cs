@@ -147,4 +147,55 @@ public class RoutineTests
         Assert.Equal(2, caller.Calls.Count);
         Assert.Throws<MissingMethodException>(() => caller.Invoke("NoSuchMethod", 1f));
     }
+
+    // Counts its steps; the same object is run again and again.
+    sealed class Steps(List<string> log, string name, int count) : IEnumerator
+    {
+        int done;
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            if (done == count) return false;
+            log.Add($"{name}{++done}@{Time.FrameCount}");
+            return true;
+        }
+        public void Reset() => done = 0;
+    }
+
+    [Fact]
+    public void A_run_without_a_handle_steps_like_a_started_routine_and_its_reused_bookkeeping_never_resumes_an_old_run()
+    {
+        var (host, owner) = NewHost();
+        var log = new List<string>();
+        var a = new Steps(log, "a", 2);
+        int f = Time.FrameCount;
+        owner.RunRoutine(a);
+        host.Step(3);
+        // Ended: its bookkeeping goes back to the pool and serves the next run, which must not wake the old one.
+        var b = new Steps(log, "b", 2);
+        owner.RunRoutine(b);
+        a.Reset();
+        host.Step(3);
+        // Each runs to its first wait at once and then once per frame, as a started routine does.
+        Assert.Equal(new[] { $"a1@{f}", $"a2@{f}", $"b1@{f + 3}", $"b2@{f + 3}" }, log);
+    }
+
+    [Fact]
+    public void A_run_without_a_handle_stops_with_its_component_and_is_not_started_on_an_inactive_one()
+    {
+        var (host, owner) = NewHost();
+        var log = new List<string>();
+        owner.RunRoutine(new Steps(log, "a", 10));
+        host.Step();
+        owner.GameObject.SetActive(false);
+        host.Step(2);
+        owner.RunRoutine(new Steps(log, "b", 10));
+        host.Step();
+        owner.GameObject.SetActive(true);
+        owner.RunRoutine(new Steps(log, "c", 1));
+        host.Step();
+        Assert.Equal(2, log.Count(e => e.StartsWith('a')));
+        Assert.DoesNotContain(log, e => e.StartsWith('b'));
+        Assert.Single(log, e => e.StartsWith('c'));
+    }
 }

@@ -81,36 +81,7 @@ public sealed class GameSceneHost
     /// <summary>Forgets every single instance and static flag, as a new app process starts.</summary>
     internal static void ResetAppProcess()
     {
-        GameData.Reset();
-        APIManager.Instance = null;
-        LivesSystem.instance = null;
-        AdsManager.Instance = null;
-        AdsManager.ResetAccount();
-        AdSdk.Current = null;
-        AdMixContainer.Instance = null;
-        InterstitialAdModule.DelayShowInterstitial = 150;
-        TrackingManager.Instance = null;
-        ReviewController.Instance = null;
-        SoundManager.instance = null;
-        TextMeshSpawner.instance = null;
-        CameraScript.instance = null;
-        WorldGeneration.instance = null;
-        Toast.Instance = null;
-        GameManager.instance = null;
-        GameManager.IsPlayImmediately = false;
-        GameManager.IsRestartLevel = false;
-        GameManager.IsRequestedRewardInvitation = false;
-        Player.instance = null;
+        AppProcess.Reset();
         WorldBuilder.Layout = HandBuiltLevel.Build;
-        TokenSpawnManager.Instance = null;
-        NotificationManager.Instance = null;
-        NotificationPump.Instance = null;
-        PanelSpin.instance = null;
-        PlatformServices.Reset();
-        Constants.WatchAdsTokenAmount = 15;
-        LoginService.CurLoginServiceType = LoginServiceType.GUEST;
-        LoginService.Instance = null;
-        LoginService.KeyStore = null;
-        GooglePlayServiceManager.googlePlayMgr = null;
     }
 }

@@ -151,10 +151,20 @@ public class HouseAdsTests
         Assert.Equal(1, Time.TimeScale);
     }
 
-    [Fact]
-    public void TheBannerShowsAtTheBottomCentreWithinTheLargestSizeAndItsHeightIsReported()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)] // a home bar at the bottom of the screen
+    public void TheBannerShowsAtTheBottomCentreAboveTheSafeAreaWithinTheLargestSizeAndItsHeightIsReported(int bottomInset)
     {
         var n = new Network("latency=0.2");
+        var safe = SafeArea.SafeAreaSource;
+        SafeArea.SafeAreaSource = () => new Rect(0, bottomInset, Engine.Screen.Width, Engine.Screen.Height - bottomInset);
+        try { ShowBannerAndCheck(n, bottomInset); }
+        finally { SafeArea.SafeAreaSource = safe; }
+    }
+
+    static void ShowBannerAndCheck(Network n, int bottomInset)
+    {
         AdsManager.ApplyAccount(0, 150, 15);
         n.Manager.ShowBanner();
         n.Host.RunSeconds(0.3f);
@@ -163,7 +173,7 @@ public class HouseAdsTests
         var banner = EngineObject.FindObjectsOfType<UiRect>().Single(r => r.Name == "AdBanner");
         var screen = new System.Numerics.Vector2(n.Host.Runtime.ScreenWidth, n.Host.Runtime.ScreenHeight);
         var rect = banner.ScreenRect;
-        Assert.Equal(screen.Y, rect.Y + rect.Height, 1);
+        Assert.Equal(screen.Y - bottomInset, rect.Y + rect.Height, 1);
         Assert.Equal(screen.X / 2, rect.X + rect.Width / 2, 1);
         float scale = banner.ScreenScale.Y;
         Assert.True(rect.Width <= 960 * scale + 0.5f && rect.Height <= 150 * scale + 0.5f);
@@ -189,4 +199,13 @@ public class HouseAdsTests
         Assert.True(MathF.Abs(Luma(view.headline!.Color) - Luma(view.card.Color)) > 0.3f, $"{name}: the headline is lost on the card");
         Assert.True(MathF.Abs(Luma(view.actionText!.Color) - Luma(view.action!.Color)) > 0.3f, $"{name}: the call to action is lost");
     }
+
+    [Theory]
+    // banner pixels, canvas scale, screen width → rise of the screens in reference pixels
+    [InlineData(75, 0.5f, 540, 150)] // portrait: the sign-in button would sit under it
+    [InlineData(75, 0.5f, 960, 0)] // wide landscape: the corners' buttons fit beside it
+    [InlineData(150, 1f, 1440, 150)] // a 4:3 landscape: they do not
+    [InlineData(0, 0.5f, 540, 0)] // no banner
+    public void TheScreensRiseAboveTheBannerOnlyWhenTheCornersDoNotFitBesideIt(float pixels, float scale, float width, float lift) =>
+        Assert.Equal(lift, BannerSpace.Lift(pixels, scale, width, 360));
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyhop.Desktop;
+
+/// <summary>
+/// Smooths jagged edges of the world when the window has no multisampled surface: the world is drawn into a
+/// texture the window's size, then copied to the screen through a fast approximate anti-aliasing filter (one
+/// pass: five texture reads a pixel, seven on an edge). The UI is drawn afterwards, straight to the screen, so text stays crisp.
+/// </summary>
+public sealed class EdgeSmoothing : IDisposable
+{
+    const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec4 centre = texture(texture0, uv);
+            float lnw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, toLuma);
+            float lne = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, toLuma);
+            float lsw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, toLuma);
+            float lse = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, toLuma);
+            float lm = dot(centre.rgb, toLuma);
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            // Flat areas, most of the picture, keep their pixel.
+            if (lmax - lmin < max(0.04, lmax * 0.1)) { finalColor = vec4(centre.rgb, 1.0); return; }
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            // Two reads along the edge, blended.
+            vec3 along = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            finalColor = vec4(along, 1.0);
+        }
+        """;
+
+    readonly Shader shader;
+    readonly int texelLocation;
+    RenderTexture2D target;
+    int width, height;
+
+    public EdgeSmoothing()
+    {
+        shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        texelLocation = Raylib.GetShaderLocation(shader, "texel");
+    }
+
+    /// <summary>True when the filter compiled; without it the world is drawn straight to the screen.</summary>
+    public bool IsReady => Raylib.IsShaderValid(shader);
+
+    /// <summary>Starts drawing the world into the texture (made again when the window's size changed).</summary>
+    public void BeginWorld(int screenWidth, int screenHeight)
+    {
+        if (screenWidth != width || screenHeight != height || !Raylib.IsRenderTextureValid(target))
+        {
+            if (Raylib.IsRenderTextureValid(target)) Raylib.UnloadRenderTexture(target);
+            width = screenWidth;
+            height = screenHeight;
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(target);
+    }
+
+    /// <summary>Ends the world's drawing and puts it on the screen through the filter.</summary>
+    public void EndWorld()
+    {
+        Raylib.EndTextureMode();
+        Raylib.SetShaderValue(shader, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(shader);
+        // A render texture is stored bottom up: its source rectangle is turned over.
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsRenderTextureValid(target)) Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadShader(shader);
+    }
+}
