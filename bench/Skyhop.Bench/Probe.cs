@@ -12,7 +12,7 @@ public static class Probe
     public static void Run(string[] args)
     {
         string what = args.Length > 0 ? args[0] : "scaling";
-        if (what == "scaling") Scaling();
+        if (what == "scaling") Scaling(args);
         else if (what == "allocations") Allocations();
         else if (what == "reload") Reload(args);
         else if (what == "firstframes") FirstFrames();
@@ -35,6 +35,7 @@ public static class Probe
             for (int i = 0; i < 100; i++) action();
             Console.WriteLine($"{name,-40} {(GC.GetAllocatedBytesForCurrentThread() - before) / 100.0,8:F1} B per call");
         }
+        foreach (var t in play.Host.Runtime.Presentation.Trails) Console.WriteLine($"trail {t.GameObject.Name} points {t.Points.Length} capacity {t.Capacity} time {t.Time}");
         Measure("addPoint", () => manager.addPoint(1));
         Measure("playAudio jump", () => Skyhop.Game.SoundManager.instance?.playAudio("jump"));
         Measure("playAudio streak", () => Skyhop.Game.SoundManager.instance?.playAudio(Skyhop.Game.GameSounds.StreakStep(3)));
@@ -138,11 +139,11 @@ public static class Probe
         }
     }
 
-    static void Scaling()
+    static void Scaling(string[] args)
     {
         const int Rounds = 40, Frames = 60;
         double first = 0, firstLeast = 0;
-        int[] levels = [1, 10, 50, 100];
+        int[] levels = args.Length > 1 ? [int.Parse(args[1])] : [1, 10, 50, 100];
         // One pass to let the JIT settle, then the measured pass.
         foreach (int level in levels)
         {
