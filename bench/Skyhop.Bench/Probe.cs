@@ -12,12 +12,39 @@ public static class Probe
     public static void Run(string[] args)
     {
         string what = args.Length > 0 ? args[0] : "scaling";
-        if (what == "scaling") Scaling();
+        if (what == "scaling") Scaling(args);
         else if (what == "allocations") Allocations();
         else if (what == "reload") Reload(args);
         else if (what == "firstframes") FirstFrames();
         else if (what == "barewindow") BareWindow();
+        else if (what == "suspects") Suspects();
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
+    }
+
+    // Bytes of single calls that play makes at landings and streak jumps, each after a warm-up.
+    static void Suspects()
+    {
+        using var play = new RealPlay(1, seed: 9);
+        play.Play(600);
+        var manager = Skyhop.Game.GameManager.instance!;
+        var character = Skyhop.Game.Player.instance!;
+        void Measure(string name, Action action)
+        {
+            for (int i = 0; i < 50; i++) action();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) action();
+            Console.WriteLine($"{name,-40} {(GC.GetAllocatedBytesForCurrentThread() - before) / 100.0,8:F1} B per call");
+        }
+        foreach (var t in play.Host.Runtime.Presentation.Trails) Console.WriteLine($"trail {t.GameObject.Name} points {t.Points.Length} capacity {t.Capacity} time {t.Time}");
+        Measure("addPoint", () => manager.addPoint(1));
+        Measure("playAudio jump", () => Skyhop.Game.SoundManager.instance?.playAudio("jump"));
+        Measure("playAudio streak", () => Skyhop.Game.SoundManager.instance?.playAudio(Skyhop.Game.GameSounds.StreakStep(3)));
+        Measure("spawnText", () => Skyhop.Game.TextMeshSpawner.instance!.spawnText("Nice!", character.Transform.Position, System.Numerics.Quaternion.Identity, 0.5f, 3f));
+        Measure("Pool.Spawn HitWhite", () => Skyhop.Engine.Pool.Spawn(Skyhop.Game.Constants.POOL_EFFECT_LAND_JUMP, character.Transform.Position, System.Numerics.Quaternion.Identity));
+        Measure("showStreakNumber", () => manager.showStreakNumber(3));
+        Measure("setStreakColor", () => manager.setStreakColor(3));
+        Measure("Vibrate", () => Skyhop.Game.HapticManager.Vibrate());
+        Measure("frame", () => play.Play(1));
     }
 
     // A bare window of the game's size: opened, cleared and shown once; prints when that frame was on screen.
@@ -112,11 +139,11 @@ public static class Probe
         }
     }
 
-    static void Scaling()
+    static void Scaling(string[] args)
     {
         const int Rounds = 40, Frames = 60;
         double first = 0, firstLeast = 0;
-        int[] levels = [1, 10, 50, 100];
+        int[] levels = args.Length > 1 ? [int.Parse(args[1])] : [1, 10, 50, 100];
         // One pass to let the JIT settle, then the measured pass.
         foreach (int level in levels)
         {

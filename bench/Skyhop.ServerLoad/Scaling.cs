@@ -9,7 +9,7 @@ namespace Skyhop.ServerLoad;
 
 /// <summary>
 /// Reports per second through the front door with 1, 2, 3… game server processes on one PostgreSQL, side by side,
-/// with the CPU the database itself spent (its processes' time, when it runs on this machine) and its commits per
+/// with the CPU the instances, the front door, this load client and the database itself spent (its processes' time, when it runs on this machine) and its commits per
 /// report. Each instance count gets fresh processes; the players and their accounts stay.
 /// </summary>
 public static class Scaling
@@ -51,7 +51,7 @@ public static class Scaling
         string connection = PostgresAddress.ToConnectionString(database);
         Console.WriteLine($"Skyhop game server scaling: {dbName}; {Environment.ProcessorCount} cores; {clients} clients; {seconds} s per row; " +
             $"request counters {(countLimits ? "on (limit never reached)" : "off")}; every request through the front door");
-        Console.WriteLine($"{"instances",9} {"reports/s",10} {"p50 ms",8} {"p99 ms",8} {"failures",8} {"servers CPU",12} {"database CPU",13} {"db CPU/report",14} {"commits/report",15}");
+        Console.WriteLine($"{"instances",9} {"reports/s",10} {"p50 ms",8} {"p99 ms",8} {"failures",8} {"servers CPU",12} {"front door",11} {"client",11} {"database CPU",13} {"db CPU/report",14} {"commits/report",15}");
 
         string limit = countLimits ? "1000000000" : "0";
         foreach (int count in counts)
@@ -80,19 +80,23 @@ public static class Scaling
                 await Phase(players, TimeSpan.FromSeconds(2), (p, c, n) => p.ReportAsync(1, $"w{count}-{c}-{n}", save));
 
                 double serverCpu0 = processes.Take(count).Sum(CpuSeconds);
+                double frontCpu0 = CpuSeconds(processes[^1]);
+                double clientCpu0 = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
                 double dbCpu0 = PostgresCpuSeconds();
                 long commits0 = await CommitsAsync(connection);
                 var (done, latencies, failures) = await Phase(players, TimeSpan.FromSeconds(seconds), (p, c, n) => p.ReportAsync(1, $"r{count}-{c}-{n}", save));
                 long commits = await CommitsAsync(connection) - commits0;
                 double dbCpu = PostgresCpuSeconds() - dbCpu0;
                 double serverCpu = processes.Take(count).Sum(CpuSeconds) - serverCpu0;
+                double frontCpu = CpuSeconds(processes[^1]) - frontCpu0;
+                double clientCpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - clientCpu0;
 
                 double rate = done / seconds;
                 double p50 = latencies[(int)(latencies.Count * 0.50)];
                 double p99 = latencies[Math.Min(latencies.Count - 1, (int)(latencies.Count * 0.99))];
                 string dbCores = double.IsNaN(dbCpu) ? "n/a" : $"{dbCpu / seconds:F2} cores";
                 string dbPerReport = double.IsNaN(dbCpu) ? "n/a" : $"{dbCpu * 1000 / done:F2} ms";
-                Console.WriteLine($"{count,9} {rate,10:F0} {p50,8:F2} {p99,8:F2} {failures,8} {serverCpu / seconds,6:F2} cores {dbCores,13} {dbPerReport,14} {(double)commits / done,15:F2}");
+                Console.WriteLine($"{count,9} {rate,10:F0} {p50,8:F2} {p99,8:F2} {failures,8} {serverCpu / seconds,6:F2} cores {frontCpu / seconds,5:F2} cores {clientCpu / seconds,5:F2} cores {dbCores,13} {dbPerReport,14} {(double)commits / done,15:F2}");
             }
             finally
             {

@@ -47,7 +47,10 @@ public sealed class GatewayTests
     {
         await using StandIn a = await StandIn.StartAsync("a"), b = await StandIn.StartAsync("b"), c = await StandIn.StartAsync("c");
         await using var gateway = await GatewayHost.StartAsync(["--urls", "http://127.0.0.1:0",
-            "--destinations", $"{a.Address},{b.Address},{c.Address}", "--Gateway:HealthInterval", "00:00:00.200"]);
+            "--destinations", $"{a.Address},{b.Address},{c.Address}", "--Gateway:HealthInterval", "00:00:00.200",
+            // A probe of a busy machine may be slow; only the answer's status should count here.
+            "--Gateway:HealthTimeout", "00:00:10"]);
+        bool Healthy(StandIn s) => gateway.Destinations().Single(d => d.Address.TrimEnd('/') == s.Address.TrimEnd('/')).Healthy;
         using var http = new HttpClient { BaseAddress = gateway.Address };
 
         async Task<List<string>> Names(int count)
@@ -66,7 +69,7 @@ public sealed class GatewayTests
         Assert.Equal(first.Take(3), first.Skip(3));
 
         b.Healthy = false;
-        await WaitUntil(() => gateway.Destinations().Count(d => d.Healthy) == 2);
+        await WaitUntil(() => !Healthy(b) && Healthy(a) && Healthy(c));
         Assert.DoesNotContain("b", await Names(6));
 
         b.Healthy = true;
@@ -82,7 +85,7 @@ public sealed class GatewayTests
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the front door did not see the change of health");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the front door did not see the change of health");
             await Task.Delay(50);
         }
     }

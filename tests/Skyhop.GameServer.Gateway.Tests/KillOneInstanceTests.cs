@@ -37,7 +37,9 @@ public sealed class KillOneInstanceTests
         {
             Uri[] addresses = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => StartInstanceAsync(connection, processes)));
             await using var gateway = await GatewayHost.StartAsync(["--urls", "http://127.0.0.1:0",
-                "--destinations", string.Join(",", addresses.Select(a => a.ToString().TrimEnd('/'))), "--Gateway:HealthInterval", "00:00:00.300"]);
+                "--destinations", string.Join(",", addresses.Select(a => a.ToString().TrimEnd('/'))), "--Gateway:HealthInterval", "00:00:00.300",
+                "--Gateway:HealthTimeout", "00:00:10"]);
+            bool[] InRotation() => gateway.Destinations().OrderBy(d => Array.IndexOf(addresses, new Uri(d.Address.TrimEnd('/') + "/"))).Select(d => d.Healthy).ToArray();
             using var http = new HttpClient { BaseAddress = gateway.Address, Timeout = TimeSpan.FromSeconds(10) };
             var players = new List<GameClient>();
             foreach (string token in tokens)
@@ -87,11 +89,11 @@ public sealed class KillOneInstanceTests
 
             // The front door found the dead one out, and sends only to the living now.
             var watch = Stopwatch.StartNew();
-            while (gateway.Destinations().Count(d => d.Healthy) != 2 && watch.Elapsed < TimeSpan.FromSeconds(10))
+            while (!InRotation().SequenceEqual([true, false, true]) && watch.Elapsed < TimeSpan.FromSeconds(20))
             {
                 await Task.Delay(50);
             }
-            Assert.Equal([true, false, true], gateway.Destinations().OrderBy(d => Array.IndexOf(addresses, new Uri(d.Address.TrimEnd('/') + "/"))).Select(d => d.Healthy));
+            Assert.Equal([true, false, true], InRotation());
             for (int i = 0; i < 12; i++)
             {
                 Assert.Equal(200, (await players[i].GameAsync("GetTokenConfig")).Status);

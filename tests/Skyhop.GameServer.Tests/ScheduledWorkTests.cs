@@ -53,4 +53,45 @@ public class ScheduledWorkTests
         using DevIdentityProvider third = await DevIdentityProvider.OpenAsync(database, ServerSettings.DevelopmentSharedKey, TimeProvider.System, default);
         Assert.Equal(again.KeyId, third.KeyId);
     }
+
+    [Fact]
+    public async Task The_admin_close_week_ends_the_week_and_writes_its_final_ranks_while_a_server_runs()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyhop-close-week-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using (var host = await GameServerHost.StartAsync(["--urls", "http://127.0.0.1:0", "--data-dir", dir]))
+            {
+                var services = host.Services;
+                Account account = (await Get<AccountStore>(services).CreateAsync("zed@example.com", "Zed", "", "", default))!;
+                using var http = new HttpClient { BaseAddress = host.Address };
+                var player = new GameClient(http) { Token = await Get<AccessTokens>(services).IssueAsync(account.Id, default) };
+                await player.LoadUserAsync();
+                Assert.Equal(201, (await player.ReportAsync(token: 4, memo: ReportLedger.MemoInPlay)).Status);
+                long week = (await Get<Leaderboard>(services).CurrentWeekAsync(default)).Id;
+
+                var output = new StringWriter();
+                Assert.Equal(0, await Admin.AdminCommands.RunAsync(["leaderboard", "close-week", "--data-dir", dir], new StringReader(""), output, new StringWriter()));
+                Assert.Contains("final ranks are in leaderboard_results", output.ToString());
+                var results = await Get<Database>(services).ReadAsync(c => c.Cmd(null, "SELECT rank, account_id, score FROM leaderboard_results WHERE week_id = @w", ("w", week))
+                    .ListAsync(r => (r.Long(0), r.Long(1), r.Long(2)), default), default);
+                Assert.Equal([(1L, account.Id, 4L)], results);
+                Assert.NotEqual(week, (await Get<Leaderboard>(services).CurrentWeekAsync(default)).Id);
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static T Get<T>(IServiceProvider services) where T : notnull =>
+        Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<T>(services);
 }

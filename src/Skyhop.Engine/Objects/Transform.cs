@@ -19,7 +19,9 @@ public sealed class Transform : Component
     // Which derived world values are up to date. A value that is up to date here is up to date in every parent,
     // so a change anywhere above reaches this transform until all of them are stale again.
     byte fresh;
-    const byte FreshMatrix = 1, FreshRotation = 2, FreshScale = 4, FreshAll = 7;
+    const byte FreshMatrix = 1, FreshRotation = 2, FreshScale = 4, FreshPose = 7, FreshInverse = 8;
+    Matrix4x4 worldToLocal;
+    bool invertible;
     int poseVersion;
 
     /// <summary>Counts re-parentings anywhere, so caches of "which body owns this collider" know when to look again.</summary>
@@ -83,7 +85,7 @@ public sealed class Transform : Component
     /// </summary>
     internal void RefreshPose()
     {
-        if (fresh == FreshAll) return;
+        if ((fresh & FreshPose) == FreshPose) return;
         _ = LocalToWorld;
         _ = Rotation;
         _ = LossyScale;
@@ -109,8 +111,16 @@ public sealed class Transform : Component
     }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
-    public Vector3 InverseTransformPoint(Vector3 point) =>
-        Matrix4x4.Invert(LocalToWorld, out var inverse) ? Vector3.Transform(point, inverse) : point - Position;
+    public Vector3 InverseTransformPoint(Vector3 point)
+    {
+        // The inverse is kept until the placement changes: children placed in world space each step (movers) reuse it.
+        if ((fresh & FreshInverse) == 0)
+        {
+            invertible = Matrix4x4.Invert(LocalToWorld, out worldToLocal);
+            fresh |= FreshInverse;
+        }
+        return invertible ? Vector3.Transform(point, worldToLocal) : point - Position;
+    }
     /// <summary>A direction from this object's axes to world axes (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));

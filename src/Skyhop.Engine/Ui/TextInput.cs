@@ -4,7 +4,7 @@ using System.Text;
 namespace Skyhop.Engine;
 
 /// <summary>
-/// A one-line text field. A click focuses it; while focused it takes typed text at the caret, Left,
+/// A one-line text field. A click focuses it and puts the caret at the click; while focused it takes typed text at the caret, Left,
 /// Right, Home and End (with Shift they select), Ctrl+A (selects all), Backspace and Delete (the
 /// selection, else one character; Backspace repeats while held), Ctrl+C, Ctrl+X and Ctrl+V (the
 /// clipboard; a password is never copied out) and Enter (submits and lets go of the focus). Typing
@@ -299,7 +299,23 @@ public sealed class TextInput : UiControl
 
     private protected override void OnPointerUp(Vector2 point, bool over)
     {
-        if (over) Focus();
+        if (!over) return;
+        Focus();
+        CaretIndex = IndexAt(point.X);
+    }
+
+    /// <summary>The caret index nearest to a screen x: between the two characters whose middle lies on either side.</summary>
+    public int IndexAt(float screenX)
+    {
+        if (textLabel is null || textLabel.Lines.Length == 0 || display.Length == 0) return text.Length;
+        float x = screenX - textLabel.Lines[0].Position.X;
+        for (int i = 0; i < display.Length; i++)
+        {
+            float left = OffsetOf(i), right = OffsetOf(i + 1);
+            if (x < (left + right) * 0.5f)
+                return i > 0 && char.IsLowSurrogate(text[i]) && char.IsHighSurrogate(text[i - 1]) ? i - 1 : i;
+        }
+        return text.Length;
     }
 
     protected internal override void OnEnable() => Refresh();

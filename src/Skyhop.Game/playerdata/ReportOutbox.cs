@@ -87,7 +87,10 @@ public sealed class ReportOutbox
         if (entries.Remove(entry)) Persist();
     }
 
-    /// <summary>The account's changes the server does not hold yet, and the newest save text among them (null: none).</summary>
+    /// <summary>
+    /// The account's changes never sent (the server cannot hold them yet), and the newest save text among all its
+    /// waiting reports (null: none). A report already sent may or may not be on the account, so it is not counted.
+    /// </summary>
     public (int Token, int YellowToken, int Heart, byte[]? GameSave) PendingFor(string userId)
     {
         int token = 0, yellow = 0, heart = 0;
@@ -95,12 +98,21 @@ public sealed class ReportOutbox
         foreach (var entry in entries)
         {
             if (entry.Report.UserID != userId) continue;
+            if (entry.Report.GameSave is { Length: > 0 }) save = entry.Report.GameSave;
+            if (entry.Sent) continue;
             token += entry.Report.Token;
             yellow += entry.Report.YellowToken;
             heart += entry.Report.Heart;
-            if (entry.Report.GameSave is { Length: > 0 }) save = entry.Report.GameSave;
         }
         return (token, yellow, heart, save);
+    }
+
+    /// <summary>True while a report of the account that went out before is still waiting for its answer.</summary>
+    public bool HasSentFor(string userId)
+    {
+        foreach (var entry in entries)
+            if (entry.Report.UserID == userId && entry.Sent) return true;
+        return false;
     }
 
     void Persist()

@@ -131,6 +131,11 @@ public sealed class SaveGameManager
     /// <summary>Builds the data model from the user data: account record, settings, save pack, weekly counters.</summary>
     public void OnRequestUserInforSuccess(RequestUserInfor infor)
     {
+        if (correctingTotals && userData is not null && !IsGuest && infor.UserID == userData.UserID)
+        {
+            CorrectTotals(infor);
+            return;
+        }
         GameData.Instance.InventoryHeart = 0;
         referralLink = Constants.DEFAULT_REFERRAL_LINK;
         int token = PlayerLimits.Clamp("Token", infor.Token, 0, PlayerLimits.MaxCount);
@@ -154,6 +159,9 @@ public sealed class SaveGameManager
             reportInFlight = null;
             reportRetryAt = 0;
             outboxWaiting = Outbox.NextFor(infor.UserID) is not null;
+            // Reports sent by an earlier run without an answer: once they are confirmed, the totals are fetched again.
+            uncertainReports = Outbox.HasSentFor(infor.UserID);
+            correctingTotals = false;
         }
         savedPack = IsGuest ? LoadGuestPack() : LoadServerPack(gameSave);
         PlayerLimits.ClampRecord(savedPack.SaveData);
@@ -252,8 +260,13 @@ public sealed class SaveGameManager
         save.PurpleTokenInWeek = 0;
     }
 
-    /// <summary>A failed fetch is retried by the boot flow.</summary>
-    public void OnRequestUserInforFailed(string msg) { }
+    /// <summary>A failed fetch is retried by the boot flow; a failed fetch of the totals leaves them as they are.</summary>
+    public void OnRequestUserInforFailed(string msg)
+    {
+        if (!correctingTotals) return;
+        correctingTotals = false;
+        outboxWaiting = true;
+    }
     /// <summary>The answer to a report is not used.</summary>
     public void OnUpdateUserInforSuccess(string msg) => ReportAnswered(confirmed: true, msg);
     /// <summary>A report that failed on its way is sent again later; one the server refused for good is dropped (logged).</summary>
@@ -411,6 +424,7 @@ public sealed class SaveGameManager
     public const float ReportAnswerSeconds = 30f;
 
     ReportOutbox? outbox;
+    bool uncertainReports, correctingTotals;
     ReportOutbox.Entry? reportInFlight;
     double reportSentAt, reportRetryAt;
     bool outboxWaiting;
@@ -432,16 +446,39 @@ public sealed class SaveGameManager
             reportInFlight = null;
         }
         if (now < reportRetryAt) return;
+        // Nothing goes out while the server's totals are being fetched, so they hold exactly what was confirmed.
+        if (correctingTotals) return;
         var next = Outbox.NextFor(userData.UserID);
         if (next is null)
         {
             outboxWaiting = false;
+            if (uncertainReports)
+            {
+                // Whether the reports of an earlier run were on the account before is known only now: ask for the totals.
+                uncertainReports = false;
+                correctingTotals = true;
+                apiManager.RequestUserInfor();
+            }
             return;
         }
         Outbox.MarkSent(next);
         reportInFlight = next;
         reportSentAt = now;
         apiManager.UpdateUserInfor(next.Report);
+    }
+
+    // The server's totals plus what was never sent; the save, settings and everything else stay as they are.
+    void CorrectTotals(RequestUserInfor infor)
+    {
+        correctingTotals = false;
+        outboxWaiting = true;
+        var user = userData!;
+        var pending = Outbox.PendingFor(infor.UserID);
+        int difToken = user.DifToken, difHeart = user.DifHeart;
+        user.Token = PlayerLimits.Clamp("Token", infor.Token + pending.Token, 0, PlayerLimits.MaxCount);
+        user.Heart = PlayerLimits.Clamp("Heart", infor.Heart + pending.Heart, 0, PlayerLimits.MaxHearts);
+        user.DifToken = difToken;
+        user.DifHeart = difHeart;
     }
 
     void ReportAnswered(bool confirmed, string msg)

@@ -412,7 +412,9 @@ public class APIManager : Component
 
         if (response.ResponseCode != APIConstant.REQUEST_CODE_BAD_REQUEST || response.isError)
         {
-            if (response.ResponseCode == APIConstant.REQUEST_CODE_SERVER_DOWN) ShowToast(APIConstant.SERVER_DOWN_MSG, APIConstant.DELAY_TIME_LOGOUT_GAME_SESSION_ERROR);
+            // A server that cannot be reached at all is down too, as far as the player can tell.
+            if (response.ResponseCode == APIConstant.REQUEST_CODE_SERVER_DOWN || response.isError)
+                ShowToast(APIConstant.SERVER_DOWN_MSG, APIConstant.DELAY_TIME_LOGOUT_GAME_SESSION_ERROR);
             Fail("");
             return;
         }

@@ -19,7 +19,7 @@ public static class AdminCommands
           user grant EMAIL --tokens N --hearts N   adds purple tokens and hearts (negative takes away)
           user config EMAIL [--purple P] [--yellow P] [--ad-seconds N] [--ad-tokens N]
                                               sets the player's token odds (percent) and ad pacing
-          leaderboard close-week              ends the current leaderboard week now
+          leaderboard close-week              ends the current leaderboard week now and writes its final ranks
         """;
 
     public static bool IsAdminCommand(string[] args) => args.Length > 0 && args[0] is "user" or "leaderboard";
@@ -64,6 +64,12 @@ public static class AdminCommands
                 case ["leaderboard", "close-week"]:
                     Leaderboard.Week week = await leaderboard.CloseWeekAsync(CancellationToken.None);
                     output.WriteLine($"Closed the leaderboard week {week.Sid} at {Leaderboard.EndDate(week.EndsAt)} UTC.");
+                    // Its final ranks now, unless a server is doing the timed work this moment (then that run writes them).
+                    var work = new ScheduledWork(database, leaderboard, settings, clock, Microsoft.Extensions.Logging.Abstractions.NullLogger<ScheduledWork>.Instance);
+                    ScheduledWork.Outcome outcome = await work.RunOnceAsync(CancellationToken.None);
+                    output.WriteLine(outcome.WeeksClosed.Contains(week.Id)
+                        ? "Its final ranks are in leaderboard_results."
+                        : "Its final ranks will be written by the servers' next timed run.");
                     return 0;
                 default:
                     error.WriteLine(Usage);

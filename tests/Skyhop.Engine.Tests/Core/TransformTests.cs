@@ -63,6 +63,33 @@ public class TransformTests
     }
 
     [Fact]
+    public void Placing_a_child_in_world_space_follows_every_change_of_its_parents()
+    {
+        var grand = new GameObject("grand").Transform;
+        var parent = new GameObject("parent", grand).Transform;
+        var child = new GameObject("child", parent).Transform;
+        var target = new Vector3(1, 2, 3);
+        child.Position = target;
+        Near(target, child.Position);
+        // Each change between two placements must be seen by the next one.
+        Action[] changes =
+        [
+            () => parent.LocalPosition = new Vector3(5, 0, 0),
+            () => grand.LocalRotation = Rotation.Euler(0, 90, 0),
+            () => parent.LocalScale = new Vector3(2, 2, 2),
+            () => child.SetParent(grand, worldPositionStays: true),
+            () => grand.Position = new Vector3(-4, 1, 0),
+        ];
+        foreach (var change in changes)
+        {
+            change();
+            target += new Vector3(0.5f, 0, 0);
+            child.Position = target;
+            Near(target, child.Position);
+        }
+    }
+
+    [Fact]
     public void TranslateMovesAlongTheObjectsOwnAxes()
     {
         var go = new GameObject("mover");

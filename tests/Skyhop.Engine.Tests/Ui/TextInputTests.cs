@@ -256,4 +256,26 @@ public class TextInputTests
         var line = form.Email.TextLabel!.Lines[0];
         Assert.Equal(line.Position.X + TextMeasure.Approximate("****", form.Email.TextLabel.ScreenFontSize), form.Email.CaretRect.X, 3);
     }
+
+    [Fact]
+    public void A_click_inside_the_text_puts_the_caret_between_the_characters_nearest_to_it()
+    {
+        var form = new Form();
+        form.Focus();
+        form.Type("abcdef");
+        form.Screen.Ui.Layout();
+        var line = form.Email.TextLabel!.Lines[0];
+        float size = form.Email.TextLabel.ScreenFontSize;
+        var centre = form.Screen.CentreOf(form.Email);
+
+        // A little right of the middle of 'c' (the third character): after it.
+        form.Host.Tap(new Vector2(line.Position.X + TextMeasure.Approximate("ab", size) + TextMeasure.Approximate("c", size) * 0.6f, centre.Y));
+        Assert.Equal(3, form.Email.CaretIndex);
+        form.Type("X");
+        Assert.Equal("abcXdef", form.Email.Text);
+
+        // Past the end of the text: at the end.
+        form.Host.Tap(new Vector2(line.Position.X + TextMeasure.Approximate("abcXdef", size) + 40, centre.Y));
+        Assert.Equal(7, form.Email.CaretIndex);
+    }
 }

@@ -2,7 +2,10 @@ using Skyhop.Engine;
 
 namespace Skyhop.Game.Tests.PlayerData;
 
-/// <summary>The server client as tests see it: answers the user-data fetch with <see cref="Answer"/> and keeps every report.</summary>
+/// <summary>
+/// The server client as tests see it: answers the user-data fetch with <see cref="Answer"/> (its tokens plus those of
+/// the reports it applied since) and keeps every report.
+/// </summary>
 public sealed class RecordingApiManager : APIManager
 {
     public RequestUserInfor Answer = new() { UserID = "u-42", Token = 100, Heart = 5 };
@@ -10,7 +13,13 @@ public sealed class RecordingApiManager : APIManager
 
     public override void RequestUserInfor()
     {
-        foreach (var handler in OnRequestUserInforSuccess.ToArray()) handler(Answer);
+        var answer = Answer;
+        if (Applied.Count > 0)
+        {
+            answer = PlainJson.Deserialize<RequestUserInfor>(PlainJson.Serialize(Answer));
+            answer.Token += AppliedTokens;
+        }
+        foreach (var handler in OnRequestUserInforSuccess.ToArray()) handler(answer);
     }
 
     /// <summary>

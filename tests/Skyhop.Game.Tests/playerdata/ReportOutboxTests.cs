@@ -57,6 +57,21 @@ public class ReportOutboxTests
     }
 
     [Fact]
+    public void Changes_never_sent_count_in_the_totals_at_once_after_a_restart()
+    {
+        var first = SignedIn();
+        first.Step();
+        first.Server.Failure = _ => "";
+        PickUp(first);
+        // Changes made while the first report waits stay unsent.
+        PickUp(first, 2);
+        SaveGameManager.Reset();
+
+        var second = SignedIn(first.Folder, tokens: 100, server: s => s.Failure = _ => "");
+        Assert.Equal(102, second.Data.Coin);
+    }
+
+    [Fact]
     public void A_report_once_sent_is_never_changed_and_later_changes_go_in_a_new_one()
     {
         var app = SignedIn();
@@ -83,12 +98,15 @@ public class ReportOutboxTests
         var ids = first.Store.Outbox.Entries.Select(e => e.Report.ReportId).ToList();
         SaveGameManager.Reset();
 
-        // A new app process over the same folder; the server still holds 100 tokens and the old save.
+        // A new app process over the same folder; the server still holds 100 tokens and the old save. The first report
+        // went out before, so whether the server has it is known only once it is confirmed: the totals follow then; the
+        // two tokens never sent count at once.
         var second = SignedIn(first.Folder, tokens: 100);
-        Assert.Equal(103, second.Data.Coin);
+        Assert.Equal(102, second.Data.Coin);
         second.Step(2);
 
         Assert.Equal(3, second.Server.AppliedTokens);
+        Assert.Equal(103, second.Data.Coin);
         Assert.Equal(ids, second.Server.Applied.Keys.Where(k => ids.Contains(k)).ToList());
         Assert.Empty(second.Store.Outbox.Entries);
     }

@@ -103,7 +103,7 @@ public class APIManagerTests
     }
 
     [Fact]
-    public void A_server_that_cannot_be_reached_is_a_failure_with_no_text()
+    public void A_server_that_cannot_be_reached_is_down_for_the_player_and_a_failure_with_no_text()
     {
         using var host = new ApiHost();
         ServerSettings.Current = ServerSettings.Create($"http://127.0.0.1:{Skyhop.Engine.Tests.Web.LocalHttpServer.FreePort()}/", BitShifting.ShiftString(ApiHost.Key));
@@ -114,7 +114,7 @@ public class APIManagerTests
         host.WaitForOutcomes();
 
         Assert.Equal(("user-", ""), Assert.Single(host.Outcomes));
-        Assert.Equal("", host.ToastText);
+        Assert.Equal("The Server is down", host.ToastText);
     }
 
     [Fact]

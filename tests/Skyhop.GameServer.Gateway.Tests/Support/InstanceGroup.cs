@@ -36,7 +36,7 @@ public sealed class InstanceGroup : IAsyncDisposable
             .Select(_ => Task.Run(() => GameServerHost.StartAsync(args, new GameServerOptions { Clock = clock }))));
         GatewayHost gateway = await GatewayHost.StartAsync(["--urls", "http://127.0.0.1:0",
             "--destinations", string.Join(",", instances.Select(i => i.Address.ToString().TrimEnd('/'))),
-            "--Gateway:HealthInterval", "00:00:00.500"]);
+            "--Gateway:HealthInterval", "00:00:00.500", "--Gateway:HealthTimeout", "00:00:10"]);
         return new InstanceGroup(name, connection, instances, gateway);
     }
 
