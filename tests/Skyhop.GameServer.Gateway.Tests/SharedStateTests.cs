@@ -95,7 +95,9 @@ public sealed class SharedStateTests
     [PostgresFact]
     public async Task The_limit_of_an_account_and_of_an_address_is_one_count_whichever_instance_answers()
     {
-        await using var group = await InstanceGroup.StartAsync(3, null, "AccountRequestsPerMinute=6", "AddressRequestsPerMinute=2", "KnownProxies=127.0.0.1");
+        // The clock stands still inside a minute: no counting window ends in the middle of the test.
+        var clock = new ManualClock(new DateTimeOffset(2026, 3, 4, 12, 0, 20, TimeSpan.Zero));
+        await using var group = await InstanceGroup.StartAsync(3, clock, "AccountRequestsPerMinute=6", "AddressRequestsPerMinute=2", "KnownProxies=127.0.0.1");
         using var front = new HttpClient { BaseAddress = group.Gateway.Address };
         GameClient player = (await group.PlayersAsync(front, 1))[0];
         HttpClient[] direct = group.Instances.Select(i => new HttpClient { BaseAddress = i.Address }).ToArray();
@@ -207,9 +209,16 @@ public sealed class SharedStateTests
         }
         ScheduledWork.Outcome whileHeld = await group.Get<ScheduledWork>(0).RunOnceAsync(default);
         Assert.False(whileHeld.Ran);
-        await Postgres.ScalarAsync(group.ConnectionString,
-            $"SELECT COUNT(*) FROM (SELECT pg_terminate_backend({dying.ProcessID})) AS t");
+        int pid = dying.ProcessID;
+        await Postgres.ScalarAsync(group.ConnectionString, $"SELECT COUNT(*) FROM (SELECT pg_terminate_backend({pid})) AS t");
         await dying.DisposeAsync();
+        // The backend ends a moment after it is told to; its locks go with it.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (await Postgres.ScalarAsync(group.ConnectionString, $"SELECT COUNT(*) FROM pg_stat_activity WHERE pid = {pid}") > 0)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the killed backend did not end");
+            await Task.Delay(20);
+        }
 
         ScheduledWork.Outcome after = await group.Get<ScheduledWork>(1).RunOnceAsync(default);
         Assert.True(after.Ran);
