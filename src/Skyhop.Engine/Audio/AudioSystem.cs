@@ -53,7 +53,13 @@ public sealed class AudioSystem
 
     internal AudioVoice Start(AudioClip clip, AudioSource? source, float volumeScale, bool loop, bool oneShot)
     {
-        var voice = new AudioVoice(++nextId, clip, source, volumeScale, loop, oneShot);
+        AudioVoice voice;
+        if (oneShot && source is not null && ended.Count > 0)
+        {
+            voice = ended.Pop();
+            voice.Begin(++nextId, clip, source, volumeScale, loop, oneShot);
+        }
+        else voice = new AudioVoice(++nextId, clip, source, volumeScale, loop, oneShot);
         voices.Add(voice);
         plays[clip.Name] = PlayCount(clip.Name) + 1;
         TotalPlays++;
@@ -68,7 +74,11 @@ public sealed class AudioSystem
         voices.Remove(voice);
         voice.Source?.VoiceEnded(voice);
         output.Stop(voice);
+        // A source's one-shot is handed to no one, so once it ends it can serve the next one-shot.
+        if (voice.IsOneShot && voice.Source is not null) ended.Push(voice);
     }
+
+    readonly Stack<AudioVoice> ended = new();
 
     internal void VolumeChanged(AudioVoice voice)
     {

@@ -67,6 +67,33 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_one_shot_after_an_ended_one_starts_afresh_with_its_own_clip_volume_and_time()
+    {
+        var other = new GameObject("other").AddComponent<AudioSource>();
+        source.PlayOneShot(Jump, 0.5f);
+        var first = Audio.Voices[0];
+        int firstId = first.Id;
+        host.Step(4); // the jump has ended
+        Assert.False(first.IsPlaying);
+
+        other.Volume = 0.8f;
+        other.PlayOneShot(Music);
+        var second = Audio.Voices[0];
+        Assert.True(second.Id > firstId);
+        Assert.Same(Music, second.Clip);
+        Assert.Same(other, second.Source);
+        Assert.Equal(0.8f, second.Volume, 3);
+        Assert.Equal(0f, second.Time);
+        Assert.True(second.IsPlaying);
+        Assert.Null(second.HostData);
+        host.Step(2);
+        Assert.True(second.Time > 0f && second.Time < Music.Length);
+        // The first source's one-shots are all gone; stopping it leaves the other's voice alone.
+        source.Stop();
+        Assert.True(second.IsPlaying);
+    }
+
+    [Fact]
     public void PlaybackTimeAdvancesOnUnscaledTimeUntilTheClipEnds()
     {
         Time.TimeScale = 0f;
