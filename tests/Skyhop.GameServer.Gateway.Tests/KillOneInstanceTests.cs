@@ -17,7 +17,9 @@ public sealed class KillOneInstanceTests
     [PostgresFact]
     public async Task The_others_go_on_no_acknowledged_report_is_lost_and_the_front_door_leaves_the_dead_one_out()
     {
-        var (databaseName, connection) = await TestServer.CreatePostgresDatabaseAsync();
+        var (databaseName, created) = await TestServer.CreatePostgresDatabaseAsync();
+        // Three servers, and other test projects, share one PostgreSQL server and its connection limit.
+        string connection = new Npgsql.NpgsqlConnectionStringBuilder(created) { MaxPoolSize = 20 }.ConnectionString;
         var settings = new ServerSettings { Database = connection };
         var tokens = new List<string>();
         await using (var database = Database.Open(settings))

@@ -21,19 +21,24 @@ public sealed class BrowserPageTests
         await browser.ScreenshotAsync(Path.Combine(Shots, "1-sign-up-with-google.png"));
 
         await browser.ClickAsync("a[href='google/start']");
-        Assert.Equal("Sign in with Google", await browser.TitleAsync());
+        await browser.WaitForAsync((title, _) => title == "Sign in with Google", "the provider's sign-in page");
         await browser.TypeAsync("input[name=name]", "Gina");
         await browser.TypeAsync("input[name=email]", "gina@example.com");
         await browser.ScreenshotAsync(Path.Combine(Shots, "2-development-sign-in-google.png"));
         await browser.ClickAsync("button[value=allow]");
 
-        Assert.Contains("/auth/google/callback", await browser.UrlAsync());
+        await browser.WaitForAsync((_, url) => url.Contains("/auth/google/callback"), "the sign-up page's callback");
+        var proven = DateTime.UtcNow.AddSeconds(20);
+        while (!(await browser.PageTextAsync()).Contains("Your Google account is proven") && DateTime.UtcNow < proven)
+        {
+            await Task.Delay(50);
+        }
         Assert.Contains("Your Google account is proven", await browser.PageTextAsync());
         await browser.TypeAsync("input[name=name]", "Gina");
         await browser.ScreenshotAsync(Path.Combine(Shots, "3-proven-sign-up.png"));
         await browser.ClickAsync("button[type=submit]");
 
-        Assert.Equal("Welcome to Skyhop", await browser.TitleAsync());
+        await browser.WaitForAsync((title, _) => title == "Welcome to Skyhop", "the welcome page");
         await browser.ScreenshotAsync(Path.Combine(Shots, "4-welcome.png"));
         string subject = DevIdentityProvider.SubjectFor(DevIdentityProvider.Clients[1], "gina@example.com");
         Assert.Equal("Gina", (await server.Get<AccountStore>().FindBySocialAsync(1, subject, CancellationToken.None))?.Name);
@@ -52,7 +57,7 @@ public sealed class BrowserPageTests
         await browser.ScreenshotAsync(Path.Combine(Shots, "5-e-mail-sign-up.png"));
         await browser.ClickAsync("button[type=submit]");
 
-        Assert.Equal("Welcome to Skyhop", await browser.TitleAsync());
+        await browser.WaitForAsync((title, _) => title == "Welcome to Skyhop", "the welcome page");
         Assert.NotNull(await server.Get<AccountStore>().FindByEmailAsync("eve@example.com", CancellationToken.None));
     }
 }

@@ -65,6 +65,8 @@ public static class AppMain
         if (options.Server is not null) Skyhop.Game.ServerSettings.Current.UseServer(options.Server);
         // Facebook, Google and Twitter sign in through the player's browser.
         Skyhop.Game.LoginService.SocialSignIn = new Skyhop.Game.OidcSocialSignIn(Skyhop.Game.SignInSettings.Current);
+        // The stored sign-in's key: the desktop keyring where one answers, else a key file only the player can read.
+        Skyhop.Game.LoginService.KeyStore = SecretServiceKeyStore.ForSession(options.ConfigFolder);
         try
         {
             var entry = options.Showcase ? GameEntry.Showcase : GameEntry.Game(options.Ads, options.Seed);

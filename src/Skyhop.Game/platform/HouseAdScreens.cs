@@ -10,8 +10,8 @@ namespace Skyhop.Game;
 /// </summary>
 public sealed class HouseAdScreens
 {
-    /// <summary>The banner's size in reference pixels: 320 × 50 points at the 3 pixels a point of the 1080-pixel layout.</summary>
-    public static readonly Vector2 BannerSize = new(AdsService.BannerMaxWidth * 3, AdsService.BannerMaxHeight * 3);
+    /// <summary>The banner's size in the canvas's reference pixels (1080 across the short side), scaled with the rest of the UI.</summary>
+    public static readonly Vector2 BannerSize = new(AdsService.BannerMaxWidth, AdsService.BannerMaxHeight);
     public const int SortOrder = 100;
     public const string CloseQuestion = "Close the video? You will lose your reward.";
 

@@ -24,23 +24,24 @@ public sealed class HouseCreativeView
     {
         var view = new HouseCreativeView();
         var size = parent.SizeDelta;
-        view.card = UiBuilder.Image(parent, name, Color.White, size, cornerRadius: 18);
+        view.card = UiBuilder.Image(parent, name, Color.White, size, cornerRadius: MathF.Min(18, size.Y * 0.2f));
         view.card.Rect.Stretch();
         var card = view.card.Rect;
         float h = size.Y;
         view.iconDisc = UiBuilder.Image(card, "IconDisc", Color.White, new Vector2(h * 0.72f), UiAnchor.Left, new Vector2(h * 0.16f, 0), cornerRadius: h * 0.36f);
         view.icon = UiBuilder.Image(view.iconDisc.Rect, "Icon", Color.White, new Vector2(h * 0.5f));
-        float textLeft = h * 1.02f, actionWidth = size.X * 0.22f;
-        view.headline = UiBuilder.Label(card, "Headline", "", h * 0.3f, Color.White, TextAlign.Left,
-            new Vector2(size.X - textLeft - actionWidth - 30, h * 0.4f), UiAnchor.TopLeft, new Vector2(textLeft, -h * 0.12f));
-        view.headline.WordWrap = false;
-        view.line = UiBuilder.Label(card, "Line", "", h * 0.2f, Color.White.WithAlpha(0.85f), TextAlign.Left,
-            new Vector2(size.X - textLeft - actionWidth - 30, h * 0.32f), UiAnchor.BottomLeft, new Vector2(textLeft, h * 0.12f));
-        view.line.WordWrap = false;
-        view.action = UiBuilder.Image(card, "Action", Color.White, new Vector2(actionWidth, h * 0.5f), UiAnchor.Right, new Vector2(-h * 0.18f, 0),
-            cornerRadius: h * 0.25f);
-        view.actionText = UiBuilder.Label(view.action.Rect, "ActionText", "", h * 0.24f, Color.White);
-        view.Badge(card, new Vector2(6, -6), h * 0.2f);
+        // A strip only a few lines of text tall: the headline and the call to action take most of its height.
+        float textLeft = h * 1.02f, actionWidth = size.X * 0.24f;
+        view.headline = UiBuilder.Label(card, "Headline", "", h * 0.36f, Color.White, TextAlign.Left,
+            new Vector2(size.X - textLeft - actionWidth - h * 0.3f, h * 0.44f), UiAnchor.TopLeft, new Vector2(textLeft, -h * 0.08f));
+        view.headline.GameObject.AddComponent<FitTextWidth>();
+        view.line = UiBuilder.Label(card, "Line", "", h * 0.24f, Color.White.WithAlpha(0.85f), TextAlign.Left,
+            new Vector2(size.X - textLeft - actionWidth - h * 0.3f, h * 0.34f), UiAnchor.BottomLeft, new Vector2(textLeft, h * 0.08f));
+        view.line.GameObject.AddComponent<FitTextWidth>();
+        view.action = UiBuilder.Image(card, "Action", Color.White, new Vector2(actionWidth, h * 0.6f), UiAnchor.Right, new Vector2(-h * 0.14f, 0),
+            cornerRadius: h * 0.3f);
+        view.actionText = UiBuilder.Label(view.action.Rect, "ActionText", "", h * 0.3f, Color.White);
+        view.Badge(card, new Vector2(3, -3), h * 0.22f);
         return view;
     }
 

@@ -19,9 +19,16 @@ public static class HomeScreenBuilder
             s.offset = new Vector2(0, 130);
             s.squareOffset = new Vector2(0, 50);
         });
-        UiParts.ShadowedLabel(titleGroup, "Title", "SKYHOP", SceneStyle.TitleSize, Color.White, new Vector2(1000, 240), UiAnchor.Top, new Vector2(0, -300));
-        // The tagline sits on a dark pill: cream text alone is lost on the light skies.
-        UiParts.Pill(titleGroup, "TaglinePill", UiAnchor.Top, new Vector2(0, -550), new Vector2(780, 76));
+        // The title clears the gear and the chest above it; on a nearly square screen it is smaller, between them and the tagline.
+        var titleBox = UiBuilder.Node(titleGroup, "TitleBox").Place(UiAnchor.Top, new Vector2(0, -310), new Vector2(1000, 240));
+        titleBox.GameObject.AddComponent<LandscapeShift>(s =>
+        {
+            s.squareOffset = new Vector2(0, -48);
+            s.squareScale = 0.78f;
+        });
+        UiParts.ShadowedLabel(titleBox, "Title", "SKYHOP", SceneStyle.TitleSize, Color.White, new Vector2(1000, 240), UiAnchor.Center, Vector2.Zero);
+        // The tagline sits on a dark pill: cream text alone is lost on the light skies. It ends left of the wheel's column.
+        UiParts.Pill(titleGroup, "TaglinePill", UiAnchor.Top, new Vector2(0, -550), new Vector2(660, 76));
         UiBuilder.Label(titleGroup, "Tagline", "Hold to jump. Hold again in the air.", SceneStyle.SmallTextSize, SceneStyle.Cream, TextAlign.Center,
             new Vector2(1000, 60), UiAnchor.Top, new Vector2(0, -550));
 

@@ -13,6 +13,8 @@ public class LandscapeShift : Component
     public Vector2 offset;
     /// <summary>How far the element moves on a nearly square portrait screen; zero leaves it in place.</summary>
     public Vector2 squareOffset;
+    /// <summary>The element's scale on a nearly square portrait screen (about its pivot); 1 leaves its scale alone.</summary>
+    public float squareScale = 1f;
     /// <summary>The width per height from which a portrait screen counts as nearly square.</summary>
     public float squareFrom = 0.9f;
     UiRect? rect;
@@ -31,7 +33,7 @@ public class LandscapeShift : Component
     void Fit()
     {
         int landscape = Screen.Width > Screen.Height ? 1
-            : squareOffset != Vector2.Zero && Screen.Width >= squareFrom * Screen.Height ? 2 : 0;
+            : (squareOffset != Vector2.Zero || squareScale != 1f) && Screen.Width >= squareFrom * Screen.Height ? 2 : 0;
         if (rect is null || landscape == shown) return;
         shown = landscape;
         rect.AnchoredPosition = landscape switch
@@ -40,5 +42,6 @@ public class LandscapeShift : Component
             2 => portraitPosition + squareOffset,
             _ => portraitPosition,
         };
+        if (squareScale != 1f) Transform.LocalScale = landscape == 2 ? new Vector3(squareScale, squareScale, 1f) : Vector3.One;
     }
 }

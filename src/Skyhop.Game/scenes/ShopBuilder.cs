@@ -68,6 +68,12 @@ public static class ShopBuilder
     static void HomeButton(UiRect home, PanelShop panel)
     {
         var corner = UiBuilder.Node(home, "ShopCorner").Place(UiAnchor.Right, new Vector2(-40, 100), new Vector2(160, 200));
+        // In landscape it stands under the wheel, in from the right edge; on a nearly square screen it makes room for the wheel above it.
+        corner.GameObject.AddComponent<LandscapeShift>(s =>
+        {
+            s.offset = new Vector2(-180, -45);
+            s.squareOffset = new Vector2(0, -40);
+        });
         var button = UiParts.IconButton(corner, "Shop", ShopSprites.Bag, SceneStyle.Sky, UiAnchor.Top, Vector2.Zero, 150);
         button.OnClick += panel.Open;
         UiParts.ShadowedLabel(corner, "ShopCaption", "SHOP", SceneStyle.SmallTextSize - 4, Color.White, new Vector2(160, 50), UiAnchor.Bottom, Vector2.Zero);

@@ -201,8 +201,14 @@ public static class SpinPanelBuilder
     {
         WheelSprites.EnsureRegistered();
         var corner = UiBuilder.Node(home, "WheelCorner").Place(UiAnchor.Right, new Vector2(-40, 330), new Vector2(160, 200));
-        // The landscape screen is short: the wheel moves down beside the shop, clear of the tokens in the top bar.
-        corner.GameObject.AddComponent<LandscapeShift>(s => s.offset = new Vector2(-180, -230));
+        // The landscape screen is short: the wheel and the shop stand in a column under the tokens of the top bar, in from the
+        // right edge, where the far pieces of the run (the level's flag pole) rise.
+        // A nearly square screen is short too: the wheel moves down, clear of the tokens.
+        corner.GameObject.AddComponent<LandscapeShift>(s =>
+        {
+            s.offset = new Vector2(-180, -70);
+            s.squareOffset = new Vector2(0, -60);
+        });
         var button = UiParts.IconButton(corner, "Wheel", WheelSprites.Disk, SceneStyle.Sunny, UiAnchor.Top, Vector2.Zero, 150);
         button.OnClick += () => PanelSpin.instance?.Open();
         UiParts.ShadowedLabel(corner, "WheelCaption", "SPIN", SceneStyle.SmallTextSize - 4, Color.White, new Vector2(160, 50), UiAnchor.Bottom, new Vector2(0, 0));

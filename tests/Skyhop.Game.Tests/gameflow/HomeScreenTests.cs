@@ -36,6 +36,56 @@ public class HomeScreenTests
         Assert.True(MathF.Max(caption.Bottom, number.Bottom) <= play.Y, $"the level line runs into Play: {caption} {number} {play}");
     }
 
+    // What the home screen shows, each by the object that draws it; labels by the span of their text.
+    static readonly string[] HomeParts =
+    [
+        "Hearts", "Best", "Coins", "AddHearts", "Settings", "Inventory", "Title", "TaglinePill", "LevelCaption", "LevelText",
+        "Play", "Wheel", "WheelCaption", "Shop", "ShopCaption", "Ranking", "RankingCaption", "Login", "AdBanner",
+    ];
+
+    static Rect SpanOf(string name)
+    {
+        var node = EngineObject.FindObjectsOfType<UiRect>().Where(r => r.Name == name && r.GameObject.ActiveInHierarchy).ToList();
+        Assert.True(node.Count == 1, $"{node.Count} shown objects are called {name}");
+        if (node[0].GetComponent<Label>() is { } label && label.Lines.Length > 0)
+        {
+            var (left, right, top, bottom) = TextSpan(name);
+            return new Rect(left, top, right - left, bottom - top);
+        }
+        return node[0].ScreenRect;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(800, 800)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void NothingOnTheHomeScreenOverlapsAndAllOfItIsOnScreen(int width, int height)
+    {
+        Assert.True(HouseAdSettings.TryParse("latency=0.2", out var ads, out _));
+        var game = new GameSceneHost(width, height, beforeLoad: () => HouseAdNetwork.Install(ads, seed: 5).backgroundImpressions = false);
+        AdsManager.ApplyAccount(0, 150, 15);
+        game.Host.RunSeconds(3f);
+        Assert.True(((HouseAdNetwork)AdSdk.Current!).IsBannerShown);
+        game.Host.Runtime.Ui.Layout();
+
+        var rects = HomeParts.Select(SpanOf).ToArray();
+        var faults = new List<string>();
+        for (int i = 0; i < rects.Length; i++)
+        {
+            var a = rects[i];
+            if (a.X < 0 || a.Y < 0 || a.XMax > width || a.YMax > height) faults.Add($"{HomeParts[i]} {a} leaves the screen");
+            for (int j = i + 1; j < rects.Length; j++)
+            {
+                var b = rects[j];
+                if (a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax) faults.Add($"{HomeParts[i]} {a} overlaps {HomeParts[j]} {b}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
     [Fact]
     public void TheGearOpensTheSwitchesAndClosesThemAgain()
     {

@@ -176,7 +176,8 @@ public class HouseAdsTests
         Assert.Equal(screen.Y - bottomInset, rect.Y + rect.Height, 1);
         Assert.Equal(screen.X / 2, rect.X + rect.Width / 2, 1);
         float scale = banner.ScreenScale.Y;
-        Assert.True(rect.Width <= 960 * scale + 0.5f && rect.Height <= 150 * scale + 0.5f);
+        // At most 320 × 50 of the canvas's reference pixels, scaled like the rest of the UI.
+        Assert.True(rect.Width <= 320 * scale + 0.5f && rect.Height <= 50 * scale + 0.5f, $"the banner {rect} is larger than 320x50 at scale {scale}");
         Assert.Equal(rect.Height, n.Manager.BannerHeightPixels, 1);
     }
 
@@ -202,9 +203,9 @@ public class HouseAdsTests
 
     [Theory]
     // banner pixels, canvas scale, screen width → rise of the screens in reference pixels
-    [InlineData(75, 0.5f, 540, 150)] // portrait: the sign-in button would sit under it
-    [InlineData(75, 0.5f, 960, 0)] // wide landscape: the corners' buttons fit beside it
-    [InlineData(150, 1f, 1440, 150)] // a 4:3 landscape: they do not
+    [InlineData(25, 0.5f, 540, 0)] // portrait: the sign-in button fits beside it
+    [InlineData(25, 0.5f, 960, 0)] // wide landscape: the corners' buttons fit beside it
+    [InlineData(50, 1f, 1000, 50)] // a canvas narrower than the layout's 1080: they do not
     [InlineData(0, 0.5f, 540, 0)] // no banner
     public void TheScreensRiseAboveTheBannerOnlyWhenTheCornersDoNotFitBesideIt(float pixels, float scale, float width, float lift) =>
         Assert.Equal(lift, BannerSpace.Lift(pixels, scale, width, 360));

@@ -29,7 +29,9 @@ public sealed class InstanceGroup : IAsyncDisposable
     /// <summary>Starts the instances together (their migrations race) and the front door; settings are "Name=value" of the Skyhop section.</summary>
     public static async Task<InstanceGroup> StartAsync(int count, TimeProvider? clock = null, params string[] settings)
     {
-        var (name, connection) = await TestServer.CreatePostgresDatabaseAsync();
+        var (name, created) = await TestServer.CreatePostgresDatabaseAsync();
+        // Several instances, and other test projects, share one PostgreSQL server and its connection limit.
+        string connection = new NpgsqlConnectionStringBuilder(created) { MaxPoolSize = 40 }.ConnectionString;
         string[] args = ["--urls", "http://127.0.0.1:0", "--database", connection, "--Skyhop:PublicBaseUrl", "http://skyhop.test/",
             .. settings.SelectMany(s => new[] { "--Skyhop:" + s.Split('=')[0], s[(s.IndexOf('=') + 1)..] })];
         GameServerHost[] instances = await Task.WhenAll(Enumerable.Range(0, count)

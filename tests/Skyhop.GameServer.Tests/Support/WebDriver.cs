@@ -81,6 +81,25 @@ public sealed class WebDriver : IAsyncDisposable
 
     public async Task<string> UrlAsync() => (await CallAsync(HttpMethod.Get, "url")).GetString()!;
 
+    /// <summary>Waits until the page the browser shows matches (a click's navigation may still be under way).</summary>
+    public async Task WaitForAsync(Func<string, string, bool> titleAndUrl, string what, double seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            string title = await TitleAsync(), url = await UrlAsync();
+            if (titleAndUrl(title, url))
+            {
+                return;
+            }
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"The browser did not get to {what}: it shows \"{title}\" at {url}.");
+            }
+            await Task.Delay(50);
+        }
+    }
+
     public async Task<string> FindAsync(string css)
     {
         JsonElement found = await CallAsync(HttpMethod.Post, "element", new Dictionary<string, string> { ["using"] = "css selector", ["value"] = css });
