@@ -98,7 +98,7 @@ public static class RankingPanelBuilder
             medal.GameObject.SetActive(false);
             medals[i] = medal.GameObject;
         }
-        var playerName = UiBuilder.Label(rect, "Name", "", font, SceneStyle.Ink, TextAlign.Left, new Vector2(480, RowHeight), UiAnchor.Left, new Vector2(350, 0));
+        var playerName = UiBuilder.Label(rect, "Name", "", font, SceneStyle.Ink, TextAlign.Left, new Vector2(480, RowHeight), UiAnchor.Left, new Vector2(170, 0));
         playerName.WordWrap = false;
         var score = UiBuilder.Label(rect, "Score", "-", font, SceneStyle.Ink, TextAlign.Right, new Vector2(200, RowHeight), UiAnchor.Right, new Vector2(-120, 0));
         return rect.GameObject.AddComponent<RankingList>(r =>
