@@ -26,7 +26,8 @@ public sealed class GuestGameScene : IDisposable
             ScreenHeight = screenHeight,
         });
         beforeLoad?.Invoke();
-        Host.LoadScene(GameSetup.FirstScene);
+        // Straight into the game scene: the loading scene's boot flow (sign-in, a two-second wait) is not measured here.
+        Host.LoadScene(Constants.GAME_SCENE_NAME);
         Host.Step();
     }
 

@@ -132,7 +132,7 @@ public class PopupContinue : Component
         Manager.lose(CharacterPosition, true);
     }
 
-    /// <summary>1 portrait: full size; 0 landscape: smaller and raised, No Thanks closer below.</summary>
+    /// <summary>1 portrait: full size; 0 landscape: smaller and raised, No Thanks closer below; in both it stays clear of the banner.</summary>
     public void OnOrientationChanged(int curOrientation)
     {
         bool portrait = curOrientation == 1;
@@ -140,8 +140,8 @@ public class PopupContinue : Component
         var scale = new Vector3(noThanksScale);
         if (popupBg is not null) popupBg.Transform.LocalScale = scale;
         if (btnNoThanks is not null && btnNoThanks.Transform.LocalScale != Vector3.Zero) btnNoThanks.Transform.LocalScale = scale;
-        if (poupBgRect is not null) poupBgRect.OffsetMin = new Vector2(poupBgRect.OffsetMin.X, portrait ? 0f : 200f);
-        if (btnNoThanksRect is not null) btnNoThanksRect.AnchoredPosition = new Vector2(btnNoThanksRect.AnchoredPosition.X, portrait ? -108f : -40f);
+        if (poupBgRect is not null) poupBgRect.OffsetMin = new Vector2(poupBgRect.OffsetMin.X, portrait ? 0f : 210f);
+        if (btnNoThanksRect is not null) btnNoThanksRect.AnchoredPosition = new Vector2(btnNoThanksRect.AnchoredPosition.X, portrait ? -66f : -18f);
     }
 
     static Vector3 CharacterPosition => Player.instance?.Transform.Position ?? Vector3.Zero;

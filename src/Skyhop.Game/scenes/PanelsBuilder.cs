@@ -102,9 +102,9 @@ public static class PanelsBuilder
         var home = RoundButton(body, "ExitHome", GameSprites.Home, SceneStyle.Violet, VioletDark, UiAnchor.TopRight, new Vector2(34, 34), 112);
         home.OnClick += popup.Click_Home;
 
-        // No Thanks hangs below the card and grows in a moment after the count-up.
+        // No Thanks hangs below the card, clear of the banner at the bottom of the screen, and grows in a moment after the count-up.
         var noThanks = WideButton(body, "NoThanks", "No Thanks", SceneStyle.Ink.WithAlpha(0.55f), SceneStyle.Ink.WithAlpha(0.8f),
-            UiAnchor.Bottom, new Vector2(0, -108), new Vector2(440, 120), 50, out _);
+            UiAnchor.Bottom, new Vector2(0, -66), new Vector2(440, 120), 50, out _);
         noThanks.Rect.SetPivot(UiAnchor.Top);
         noThanks.OnClick += popup.Click_NoThanks;
 

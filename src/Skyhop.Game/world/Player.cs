@@ -419,6 +419,7 @@ public class Player : Component
         }
     }
 
+    // Each letter rises and grows as it fades, but stops under the top bar (the bars the floating labels keep under).
     static IEnumerator FadeDeathText(GameObject text, TextLabel3D label, TextLabel3D? shadow)
     {
         while (label.Alpha > 0)
@@ -429,6 +430,8 @@ public class Player : Component
             label.Alpha -= 0.5f * dt;
             text.Transform.Translate(new Vector3(0, 25 * dt, 0));
             text.Transform.LocalScale += new Vector3(0.1f * dt);
+            if (TextMeshSpawner.instance is { } spawner && Camera.Main is { } camera)
+                text.Transform.Position += spawner.UnderTheBars(camera, text.Transform.Position, label.Text, label.FontSize * text.Transform.LossyScale.Y);
         }
         Destroy(text);
     }

@@ -83,7 +83,7 @@ public class ScreenServicesTests
 
         game.Host.Resize(1280, 720);
         game.Host.Step(2);
-        Assert.Equal((0.8f, 200f), (popup.popupBg.Transform.LocalScale.X, popup.poupBgRect!.OffsetMin.Y));
+        Assert.Equal((0.8f, 210f), (popup.popupBg.Transform.LocalScale.X, popup.poupBgRect!.OffsetMin.Y));
         Assert.True(manager.Inventory.gridLayout.FlexibleColumns);
         var rect = manager.popupCoinDetail!.rect!;
         Assert.Equal((400f, -400f), (rect.OffsetMin.X, rect.OffsetMax.X));

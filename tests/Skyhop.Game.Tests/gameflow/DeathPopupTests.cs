@@ -42,6 +42,38 @@ public class DeathPopupTests
         Assert.InRange(xs[^1], 0f, width);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(800, 800)]
+    public void TheRowOfAsRisesButNeverOverTheTopBar(int width, int height)
+    {
+        var game = new GameSceneHost(width, height);
+        game.StartRun();
+        game.Host.Step(20);
+        game.Character.TakeDamage();
+        var camera = Camera.Main!;
+        var bar = GameObject.Find("TopBar")!.GetComponentsInChildren<UiRect>().Where(r => r.Name is "Hearts" or "Best" or "Coins").Max(r => r.ScreenRect.YMax);
+
+        float highest = float.MaxValue, first = float.NaN;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            game.Host.Step();
+            foreach (var label in EngineObject.FindObjectsOfType<TextLabel3D>())
+            {
+                if (label.Text != "A" || label.Alpha <= 0.05f || !label.GameObject.ActiveInHierarchy || label.GameObject.Name == EffectTemplates.ShadowName) continue;
+                // The letter's top on screen: its centre less half its height.
+                var centre = camera.WorldToScreen(label.Transform.Position).Y;
+                var below = camera.WorldToScreen(label.Transform.Position - new System.Numerics.Vector3(0, label.FontSize * label.Transform.LossyScale.Y * 0.5f, 0)).Y;
+                float top = centre - (below - centre);
+                if (float.IsNaN(first)) first = top;
+                highest = MathF.Min(highest, top);
+                Assert.True(top >= bar - 1f, $"at {width}x{height} an A reaches {top}, over the top bar ending at {bar} (frame {frame})");
+            }
+        }
+        Assert.True(first - highest > 5f, $"the letters do not rise ({first} → {highest})");
+    }
+
     [Fact]
     public void TwoSecondsAfterADeathTheContinuePopupShowsWithTheHeartsBarAbove()
     {

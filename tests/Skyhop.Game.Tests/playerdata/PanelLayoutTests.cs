@@ -7,7 +7,7 @@ public class PanelLayoutTests
 {
     public static IEnumerable<object[]> Screens()
     {
-        (int, int)[] sizes = [(540, 960), (540, 1170), (1280, 720), (800, 600)];
+        (int, int)[] sizes = [(540, 960), (540, 1170), (1280, 720), (960, 540), (800, 800), (800, 600)];
         string[] panels = ["Continue", "NoMoreHeart", "AddMoreLife", "LifeShop", "InviteFriend", "Inventory", "CoinDetail"];
         foreach (var (w, h) in sizes)
             foreach (var panel in panels)
@@ -32,13 +32,29 @@ public class PanelLayoutTests
     [MemberData(nameof(Screens))]
     public void EveryPanelOpensWhollyOnScreenBelowTheTopBar(int width, int height, string panel)
     {
-        var game = new GameSceneHost(width, height);
+        // With the house banner at the bottom, as a player sees the panels.
+        Assert.True(HouseAdSettings.TryParse("latency=0.2", out var ads, out _));
+        var game = new GameSceneHost(width, height, beforeLoad: () => HouseAdNetwork.Install(ads, seed: 5).backgroundImpressions = false);
+        AdsManager.ApplyAccount(0, 150, 15);
+        game.Host.RunSeconds(0.5f);
+        Assert.True(((HouseAdNetwork)AdSdk.Current!).IsBannerShown);
         var shown = Open(game.Manager, panel);
         game.Host.RunSeconds(2f);
 
-        var card = shown.GameObject.GetComponentsInChildren<UiRect>().First(r => r.Name == "CardBody").ScreenRect;
-        var bar = GameObject.Find("Hearts")!.GetComponent<UiRect>()!.ScreenRect;
+        var rects = shown.GameObject.GetComponentsInChildren<UiRect>();
+        var card = rects.First(r => r.Name == "CardBody").ScreenRect;
         Assert.True(card.X >= 0 && card.XMax <= width && card.YMax <= height, $"{panel} at {card} leaves the {width}x{height} screen");
-        Assert.True(card.Y >= bar.YMax - bar.Height * 0.5f, $"{panel} at {card} runs under the top bar {bar}");
+        // The top bar is drawn over the panels' dimmer: the card and its ribbon start below it, so it covers neither.
+        var topBar = GameObject.Find("TopBar")!.GetComponentsInChildren<UiRect>();
+        float bar = topBar.Where(r => r.Name is "Hearts" or "Best" or "Coins").Max(r => r.ScreenRect.YMax);
+        foreach (var part in rects.Where(r => r.Name is "CardBody" or "Ribbon" && r.GameObject.ActiveInHierarchy))
+            Assert.True(part.ScreenRect.Y >= bar - 0.5f, $"{panel}'s {part.Name} at {part.ScreenRect} runs under the top bar ending at {bar}");
+        var banner = EngineObject.FindObjectsOfType<UiRect>().Single(r => r.Name == "AdBanner").ScreenRect;
+        foreach (var button in shown.GameObject.GetComponentsInChildren<Button>().Where(b => b.Interactable))
+        {
+            var r = button.Rect.ScreenRect;
+            Assert.False(r.X < banner.XMax && banner.X < r.XMax && r.Y < banner.YMax && banner.Y < r.YMax,
+                $"the banner {banner} covers {panel}'s button {button.Name} at {r}");
+        }
     }
 }
