@@ -158,20 +158,7 @@ public sealed class PlayerDataHost
 
     static void ResetAppProcess(LoginServiceType login)
     {
-        GameData.Reset();
-        APIManager.Instance = null;
-        LivesSystem.instance = null;
-        AdsManager.Instance = null;
-        GameManager.instance = null;
-        TokenSpawnManager.Instance = null;
-        NotificationManager.Instance = null;
-        TrackingManager.Instance = null;
-        Toast.Instance = null;
-        PanelSpin.instance = null;
-        NotificationPump.Instance = null;
-        PlatformServices.Reset();
-        Constants.WatchAdsTokenAmount = 15;
-        InterstitialAdModule.DelayShowInterstitial = 150;
+        AppProcess.Reset();
         LoginService.CurLoginServiceType = login;
     }
 }
