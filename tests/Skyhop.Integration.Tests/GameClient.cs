@@ -13,7 +13,7 @@ public sealed class GameClient
 
     public GameClient(string folder, Uri server)
     {
-        ResetAppProcess();
+        AppProcess.Reset();
         var settings = ServerSettings.Load(Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName), _ => null);
         Assert.True(settings.UseServer(server.ToString()));
         ServerSettings.Current = settings;
@@ -37,6 +37,13 @@ public sealed class GameClient
     public string? ActiveScene => Host.Runtime.Scenes.ActiveScene?.Name;
     public string ToastText => Toast.Instance?.textToast?.Text ?? "";
 
+    /// <summary>Waits until the named control is on screen and can take a click, then clicks it.</summary>
+    public void Click(string name)
+    {
+        RunUntil(() => Host.Runtime.Ui.TryGetClickPoint(name, out _), $"'{name}' on screen");
+        Host.Click(name);
+    }
+
     /// <summary>Runs frames until the condition holds; the limit (real seconds) only guards a hang.</summary>
     public void RunUntil(Func<bool> condition, string what, double limitSeconds = 60)
     {
@@ -59,10 +66,13 @@ public sealed class GameClient
         }
     }
 
-    void Step()
+    public void Step(int frames = 1)
     {
-        wall += Host.FrameTime;
-        Host.Step();
+        for (int i = 0; i < frames; i++)
+        {
+            wall += Host.FrameTime;
+            Host.Step();
+        }
     }
 
     /// <summary>The home screen of the game scene, ready for a click on Play.</summary>
@@ -99,40 +109,5 @@ public sealed class GameClient
             manager.getCoin(Player.instance!.Transform.Position, TokenType.PURPLE);
             Host.Step();
         }
-    }
-
-    /// <summary>Forgets every single instance and static flag, as a new app process starts.</summary>
-    static void ResetAppProcess()
-    {
-        GameData.Reset();
-        APIManager.Instance = null;
-        LivesSystem.instance = null;
-        AdsManager.Instance = null;
-        AdsManager.ResetAccount();
-        AdSdk.Current = null;
-        AdMixContainer.Instance = null;
-        InterstitialAdModule.DelayShowInterstitial = 150;
-        TrackingManager.Instance = null;
-        ReviewController.Instance = null;
-        SoundManager.instance = null;
-        TextMeshSpawner.instance = null;
-        CameraScript.instance = null;
-        WorldGeneration.instance = null;
-        Toast.Instance = null;
-        GameManager.instance = null;
-        GameManager.IsPlayImmediately = false;
-        GameManager.IsRestartLevel = false;
-        GameManager.IsRequestedRewardInvitation = false;
-        Player.instance = null;
-        TokenSpawnManager.Instance = null;
-        NotificationManager.Instance = null;
-        NotificationPump.Instance = null;
-        PanelSpin.instance = null;
-        PlatformServices.Reset();
-        Constants.WatchAdsTokenAmount = 15;
-        LoginService.CurLoginServiceType = LoginServiceType.GUEST;
-        LoginService.Instance = null;
-        LoginService.KeyStore = null;
-        GooglePlayServiceManager.googlePlayMgr = null;
     }
 }

@@ -22,7 +22,6 @@ public sealed class SaveGameManager
     const string GuestUserID = "Local User";
     const int GuestHeartsAtFirstStart = 10;
     // From this supporter tier up banner and interstitial ads are off.
-    const int AdFreeSupporterLevel = 3;
 
     static SaveGameManager? instance;
 
@@ -143,7 +142,6 @@ public sealed class SaveGameManager
         userData = new UserData(infor.UserID, token, heart, infor.SupporterLevel, infor.TierExpired);
 
         ApplySettings(infor);
-        AdsManager.Instance?.ActiveAds(infor.SupporterLevel < AdFreeSupporterLevel);
 
         byte[]? gameSave = infor.GameSave;
         if (!IsGuest)
@@ -180,12 +178,9 @@ public sealed class SaveGameManager
             return;
         }
         if (!string.IsNullOrEmpty(infor.ReferralLink)) referralLink = infor.ReferralLink;
+        // The tier switches banners and interstitials (kept until the ad manager wakes); the pacing and the tokens per video come along.
         var ads = infor.GameConfig;
-        if (ads is not null && (ads.time_show_ads > 0 || ads.token_per_ads >= 1))
-        {
-            Constants.WatchAdsTokenAmount = ads.token_per_ads;
-            InterstitialAdModule.DelayShowInterstitial = ads.time_show_ads;
-        }
+        AdsManager.ApplyAccount(infor.SupporterLevel, ads?.time_show_ads ?? 0, ads?.token_per_ads ?? 0);
         var odds = infor.TokenConfig;
         if (odds is not null && (odds.percent_appear_purple_token > 0 || odds.percent_appear_yellow_token > 0))
             _ = new TokenSpawnManager(odds.percent_appear_purple_token, odds.percent_appear_yellow_token);
