@@ -34,6 +34,17 @@ public sealed partial class Rigidbody
 
     /// <summary>The position to draw the body at: its transform's position plus <see cref="RenderOffset"/>.</summary>
     public Vector3 RenderPosition => Transform.Position + RenderOffset;
+
+    /// <summary>
+    /// Where a transform is drawn: its position moved by the offset of the nearest body at or above it, so what
+    /// follows a body (a trail, the particles it sheds) stays with the body as drawn. Drawing only.
+    /// </summary>
+    public static Vector3 DrawnPosition(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() is { } body) return transform.Position + body.RenderOffset;
+        return transform.Position;
+    }
 }
 
 public sealed partial class PhysicsWorld

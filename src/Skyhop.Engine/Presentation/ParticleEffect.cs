@@ -172,7 +172,8 @@ public sealed class ParticleEffect : Component
     {
         if (count >= buffer.Length) return;
         var t = Transform;
-        var position = t.Position;
+        // Shed where the body it rides on is drawn, not at its last physics step.
+        var position = Rigidbody.DrawnPosition(t);
         if (Radius > 0f) position += GameRandom.InsideUnitSphere * Radius;
         ref var p = ref buffer[count++];
         p.Position = position;

@@ -61,7 +61,8 @@ public sealed class TrailRenderer : Component
 
         if (Emitting && Time > 0f)
         {
-            var position = Transform.Position;
+            // The drawn pose of the body it follows, between its last two physics steps.
+            var position = Rigidbody.DrawnPosition(Transform);
             if (!hasSample || Vector3.DistanceSquared(lastSample, position) >= MinVertexDistance * MinVertexDistance)
             {
                 if (count == points.Length) Drop(1);

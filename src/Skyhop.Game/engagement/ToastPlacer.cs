@@ -5,15 +5,18 @@ namespace Skyhop.Game;
 
 /// <summary>
 /// Puts the toast, each time one is shown, on the highest row of the screen where it covers no button that can
-/// be pressed now, no popup's ribbon, nothing of the top bar and neither the score nor the level bar. When every
-/// row covers something, the row that covers least is taken.
+/// be pressed now, no popup's ribbon or wheel, nothing of the top bar and neither the score nor the level bar. When
+/// every centred row covers something, it moves aside (narrowed to its text when it must) into the highest row's
+/// free span beside what it would cover; when there is none, the centred row that covers least is taken.
 /// </summary>
 public class ToastPlacer : Component
 {
     const float TopRow = 172;
     const float RowStep = 40;
     const float BottomMargin = 20;
-    static readonly string[] AvoidedNames = ["Ribbon", "RibbonLip", "Score", "Progress"];
+    const float SideMargin = 20;
+    const float TextPadding = 60;
+    static readonly string[] AvoidedNames = ["Ribbon", "RibbonLip", "Score", "Progress", "Rim", "Pointer"];
 
     /// <summary>The toast box, hung at the top of this holder.</summary>
     public UiRect? box;
@@ -47,9 +50,14 @@ public class ToastPlacer : Component
         var canvas = holder?.Transform.Parent?.GameObject.GetComponent<UiRect>();
         if (holder is null || box is null || canvas is null) return;
         var canvasRect = canvas.ScreenRect;
-        float scale = holder.SizeDelta.X > 0 ? holder.ScreenRect.Width / holder.SizeDelta.X : 0;
+        // The holder's own screen rect is last frame's; the choice works from the canvas and the sizes set here.
+        float scale = GetComponentInParent<Canvas>()?.ScaleFactor ?? 0;
         if (!(scale > 0)) return;
         CollectAvoided();
+
+        // Back to full width and centred before each choice.
+        if (fullWidth <= 0) fullWidth = box.SizeDelta.X;
+        SetPlace(holder, 0, fullWidth);
 
         float height = box.SizeDelta.Y;
         float lastRow = canvasRect.Height / scale - height - BottomMargin;
@@ -57,7 +65,7 @@ public class ToastPlacer : Component
         int bestCount = int.MaxValue;
         for (float row = TopRow; row <= lastRow; row += RowStep)
         {
-            var rect = new Rect(holder.ScreenRect.X, canvasRect.Y + row * scale, holder.ScreenRect.Width, height * scale);
+            var rect = new Rect(canvasRect.X + (canvasRect.Width - fullWidth * scale) / 2, canvasRect.Y + row * scale, fullWidth * scale, height * scale);
             int count = 0;
             for (int i = 0; i < avoided.Count; i++)
                 if (Overlap(rect, avoided[i])) count++;
@@ -68,8 +76,59 @@ public class ToastPlacer : Component
                 if (count == 0) break;
             }
         }
+        if (bestCount > 0 && PlaceAside(holder, canvasRect, scale, height, lastRow)) return;
         PlacedRow = bestRow;
         holder.AnchoredPosition = new Vector2(holder.AnchoredPosition.X, -bestRow);
+    }
+
+    float fullWidth;
+
+    void SetPlace(UiRect holder, float x, float width)
+    {
+        holder.SizeDelta = new Vector2(width, holder.SizeDelta.Y);
+        box!.SizeDelta = new Vector2(width, box.SizeDelta.Y);
+        holder.AnchoredPosition = new Vector2(x, holder.AnchoredPosition.Y);
+    }
+
+    // The highest row with a free span beside what it would cover, wide enough for the text: the toast goes there.
+    bool PlaceAside(UiRect holder, Rect canvasRect, float scale, float height, float lastRow)
+    {
+        var label = box!.GameObject.GetComponentInChildren<Label>();
+        float needed = label is null ? fullWidth : MathF.Min(fullWidth, TextMeasure.Width(label.Text, label.FontSize) + TextPadding);
+        for (float row = TopRow; row <= lastRow; row += RowStep)
+        {
+            float top = canvasRect.Y + row * scale, bottom = top + height * scale;
+            // Each free span starts at the left edge or just right of something in the row; keep the widest.
+            float left = canvasRect.X + SideMargin * scale, right = canvasRect.XMax - SideMargin * scale, gap = SideMargin * scale;
+            float bestFrom = 0, bestWidth = 0;
+            for (int c = -1; c < avoided.Count; c++)
+            {
+                if (c >= 0 && !InBand(avoided[c], top, bottom)) continue;
+                float from = c < 0 ? left : avoided[c].XMax + gap;
+                float to = right;
+                bool inside = false;
+                for (int i = 0; i < avoided.Count; i++)
+                {
+                    var a = avoided[i];
+                    if (!InBand(a, top, bottom)) continue;
+                    if (a.X - gap < from && a.XMax + gap > from) inside = true;
+                    else if (a.X >= from) to = MathF.Min(to, a.X - gap);
+                }
+                if (!inside && to - from > bestWidth)
+                {
+                    bestWidth = to - from;
+                    bestFrom = from;
+                }
+            }
+            float width = MathF.Min(fullWidth, bestWidth / scale);
+            if (width < needed) continue;
+            float centre = bestFrom + bestWidth / 2;
+            SetPlace(holder, (centre - (canvasRect.X + canvasRect.Width / 2)) / scale, width);
+            PlacedRow = row;
+            holder.AnchoredPosition = new Vector2(holder.AnchoredPosition.X, -row);
+            return true;
+        }
+        return false;
     }
 
     void CollectAvoided()
@@ -105,6 +164,8 @@ public class ToastPlacer : Component
             if (at == root) return true;
         return false;
     }
+
+    static bool InBand(Rect a, float top, float bottom) => a.Y < bottom && a.YMax > top;
 
     static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

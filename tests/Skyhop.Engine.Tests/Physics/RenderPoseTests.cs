@@ -44,6 +44,40 @@ public class RenderPoseTests
         }
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void ATrailAndParticlesOnAFallingBodyFollowItsDrawnPose(float frameTime)
+    {
+        var (host, body) = FallingBody(frameTime);
+        var follower = new GameObject("follower", body.Transform);
+        follower.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        var trail = follower.AddComponent<TrailRenderer>(t => t.MinVertexDistance = 0f);
+        var puffs = follower.AddComponent<ParticleEffect>(e =>
+        {
+            e.Loop = true;
+            e.EmissionRate = 0;
+            e.StartSpeed = 0;
+            e.Gravity = 0;
+            e.Lifetime = 5;
+        });
+        host.Step(5);
+        int drawnApart = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            host.Step();
+            var drawn = body.RenderPosition + new Vector3(0, -0.5f, 0);
+            var head = trail.Points[^1].Position;
+            Assert.True(Vector3.Distance(head, drawn) < 1e-3f, $"frame {frame}: the trail's head {head}, the body drawn at {drawn}");
+            puffs.Emit(1);
+            var shed = puffs.Particles[^1].Position;
+            Assert.True(Vector3.Distance(shed, drawn) < 1e-3f, $"frame {frame}: a particle shed at {shed}, the body drawn at {drawn}");
+            if (Vector3.Distance(drawn, follower.Transform.Position) > 1e-3f) drawnApart++;
+        }
+        // The case that matters: frames where the drawn body is away from its last step.
+        Assert.True(drawnApart > 10);
+    }
+
     [Fact]
     public void DrawingBetweenStepsLeavesTheSimulationAsItIs()
     {

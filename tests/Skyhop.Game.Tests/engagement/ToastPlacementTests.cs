@@ -48,18 +48,23 @@ public class ToastPlacementTests
     [InlineData(960, 540, "AddHearts", "UseTokens")]
     [InlineData(540, 960, "AddHearts", "UseTokens")]
     [InlineData(800, 800, null, null)]
-    public void AToastCoversNoRibbonTopBarOrButtonThatCanBePressed(int width, int height, string? open, string? then)
+    [InlineData(960, 540, "Wheel", null)]
+    [InlineData(540, 960, "Wheel", null)]
+    [InlineData(1280, 720, "Wheel", null)]
+    public void AToastCoversNoRibbonWheelTopBarOrButtonThatCanBePressed(int width, int height, string? open, string? then)
     {
         var game = new GameSceneHost(width, height);
         if (open is not null) game.Click(open);
-        game.Host.RunSeconds(0.5f);
+        // The wheel grows in for longer than the other panels; its win toast comes after a spin of about 3 s.
+        game.Host.RunSeconds(open == "Wheel" ? 1.5f : 0.5f);
         if (then is not null) game.Click(then);
         else Toast.Instance!.ShowToast("Heart Fill Full", 1.5f);
         game.Host.RunSeconds(0.5f);
 
         var toast = ScreenRectOf("Toast");
         Assert.True(toast.Y >= 0 && toast.YMax <= height, $"the toast at {toast} leaves the screen");
-        foreach (var rect in ShownRects(game, "Ribbon", "Hearts", "Best", "Coins"))
+        // The wheel (its rim and pointer) counts as the open panel's header.
+        foreach (var rect in ShownRects(game, "Ribbon", "Hearts", "Best", "Coins", "Rim", "Pointer"))
             Assert.False(Overlap(toast, rect), $"the toast at {toast} covers {rect}");
         var ui = game.Host.Runtime.Ui;
         foreach (var g in ui.DrawList)
