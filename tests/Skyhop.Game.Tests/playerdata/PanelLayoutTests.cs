@@ -14,6 +14,17 @@ public class PanelLayoutTests
                 yield return [w, h, panel];
     }
 
+    // The game scene with the house banner at the bottom, as a player sees the panels.
+    static GameSceneHost WithBanner(int width, int height)
+    {
+        Assert.True(HouseAdSettings.TryParse("latency=0.2", out var ads, out _));
+        var game = new GameSceneHost(width, height, beforeLoad: () => HouseAdNetwork.Install(ads, seed: 5).backgroundImpressions = false);
+        AdsManager.ApplyAccount(0, 150, 15);
+        game.Host.RunSeconds(0.5f);
+        Assert.True(((HouseAdNetwork)AdSdk.Current!).IsBannerShown);
+        return game;
+    }
+
     static Component Open(GameManager manager, string panel)
     {
         switch (panel)
@@ -32,12 +43,7 @@ public class PanelLayoutTests
     [MemberData(nameof(Screens))]
     public void EveryPanelOpensWhollyOnScreenBelowTheTopBar(int width, int height, string panel)
     {
-        // With the house banner at the bottom, as a player sees the panels.
-        Assert.True(HouseAdSettings.TryParse("latency=0.2", out var ads, out _));
-        var game = new GameSceneHost(width, height, beforeLoad: () => HouseAdNetwork.Install(ads, seed: 5).backgroundImpressions = false);
-        AdsManager.ApplyAccount(0, 150, 15);
-        game.Host.RunSeconds(0.5f);
-        Assert.True(((HouseAdNetwork)AdSdk.Current!).IsBannerShown);
+        var game = WithBanner(width, height);
         var shown = Open(game.Manager, panel);
         game.Host.RunSeconds(2f);
 
@@ -69,10 +75,7 @@ public class PanelLayoutTests
     [InlineData(1024, 768)]
     public void TheDailyWheelOpensWhollyOnScreenClearOfTheTopBarAndTheBanner(int width, int height)
     {
-        Assert.True(HouseAdSettings.TryParse("latency=0.2", out var ads, out _));
-        var game = new GameSceneHost(width, height, beforeLoad: () => HouseAdNetwork.Install(ads, seed: 5).backgroundImpressions = false);
-        AdsManager.ApplyAccount(0, 150, 15);
-        game.Host.RunSeconds(0.5f);
+        var game = WithBanner(width, height);
         PanelSpin.instance!.Open();
         game.Host.RunSeconds(1f);
 
