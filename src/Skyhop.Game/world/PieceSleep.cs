@@ -6,7 +6,8 @@ namespace Skyhop.Game;
 /// The physics of one placed piece put to sleep while the character is far from it: its fixed and kinematic
 /// colliders and bodies leave the physics world, so a long level costs a step no more than a short one. What
 /// each was switched to is kept and given back on waking, so zones the run switched off stay off. Bodies that
-/// are moving by themselves (crumbled parts in flight) and their colliders stay awake. Its particle effects
+/// are moving by themselves (crumbled parts in flight) and their colliders are left as they are
+/// (<see cref="LooseParts"/> stops them once they have fallen out of the level). Its particle effects
 /// (the tokens' sparkles) stop advancing too and go on as they were when it wakes; a sleeping piece is out of view.
 /// Its motions (movers, walkers, spinners, swings, bobs) are dormant: they get no calls at all, and on waking each
 /// takes the pose the run's clock gives it, before the colliders come back, so what wakes is what the player
@@ -57,8 +58,9 @@ internal sealed class PieceSleep
         {
             var c = foundColliders[i];
             // The nearest body above the collider is the one it moves with (asking the physics world would
-            // recompute every collider's body after each one switched off).
-            if (c.GetComponentInParent<Rigidbody>() is { IsActiveAndEnabled: true, IsKinematic: false }) continue;
+            // recompute every collider's body after each one switched off). A loose part's collider is its own
+            // business: it falls on, or was stopped far below and comes back with its block.
+            if (c.GetComponentInParent<Rigidbody>() is { IsKinematic: false }) continue;
             colliders.Add(c);
             colliderWasOn.Add(c.Enabled);
             c.Enabled = false;
