@@ -33,6 +33,10 @@ public class WorldGeneration : Component
     internal const int AwakeAhead = 2;
     int awakeFrom = -1, awakeTo = -1;
     readonly LooseParts looseParts = new();
+    readonly PieceScenery scenery = new();
+
+    /// <summary>Scenery beside the run (no piece's own), drawn only while the piece it stands beside is awake.</summary>
+    internal PieceScenery Scenery => scenery;
 
     /// <summary>Crumbled parts in free fall, stopped once they are far below the level.</summary>
     internal LooseParts LooseParts => looseParts;
@@ -53,6 +57,7 @@ public class WorldGeneration : Component
     {
         _worldBits.Clear();
         for (int i = 0; i < level; i++) _worldBits.Add(generateWorldBit(i, i == level - 1));
+        scenery.Sort(positionToSpawn.Z - _worldBits.Count * distance, distance, _worldBits.Count);
         if (ProgressSlider.instance is { } bar)
         {
             bar.maximumProgress = FinishZ();
@@ -102,9 +107,11 @@ public class WorldGeneration : Component
         last = Math.Min(last, _worldBits.Count - 1);
         for (int i = first; i <= last; i++)
         {
+            bool asleep = i < awakeFrom || i > awakeTo;
+            scenery.SetAsleep(i, asleep);
             var piece = _worldBits[i];
             if (piece.IsDestroyed) continue;
-            piece.SetAsleep(i < awakeFrom || i > awakeTo);
+            piece.SetAsleep(asleep);
         }
     }
 

@@ -132,20 +132,37 @@ public class PieceSleepTests
                 foreach (var r in pieces[i].GetComponentsInChildren<MeshRenderer>())
                 {
                     Assert.DoesNotContain(r, drawn);
-                    var m = r.Transform.LocalToWorld;
-                    for (int corner = 0; corner < 8; corner++)
-                    {
-                        var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
-                        var screen = camera.WorldToScreenPoint(Vector3.Transform(local, m));
-                        bool seen = screen.Z > 0 && screen.X >= 0 && screen.X <= width && screen.Y >= 0 && screen.Y <= height;
-                        Assert.False(seen, $"{r.GameObject.Name} of sleeping piece {i} shows at {screen} with the character on piece {at}");
-                    }
+                    Assert.False(InView(camera, r, width, height), $"{r.GameObject.Name} of sleeping piece {i} shows with the character on piece {at}");
                     checkedMeshes++;
                 }
             }
             Assert.True(checkedMeshes > 0);
+            // The scenery beside the run is drawn wherever it can be seen, and some of it is left out.
+            int leftOut = 0;
+            foreach (var root in game.Host.Runtime.Scenes.ActiveScene!.RootObjects)
+                foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+                {
+                    if (r.GameObject.Name != "BackgroundBlock") continue;
+                    if (drawn.Contains(r)) continue;
+                    leftOut++;
+                    Assert.False(InView(camera, r, width, height), $"a background block at {r.Transform.Position} is seen but not drawn (character on piece {at})");
+                }
+            Assert.True(leftOut > 0, "every background block is drawn");
             // The pieces awake around the character are drawn.
             Assert.Contains(pieces[at].GetComponentsInChildren<MeshRenderer>()[0], drawn);
         }
+    }
+
+    // Whether a corner of the mesh's box (a unit box, which holds every mesh shape) lands on the screen.
+    static bool InView(Camera camera, MeshRenderer r, int width, int height)
+    {
+        var m = r.Transform.LocalToWorld;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+            var screen = camera.WorldToScreenPoint(Vector3.Transform(local, m));
+            if (screen.Z > 0 && screen.X >= 0 && screen.X <= width && screen.Y >= 0 && screen.Y <= height) return true;
+        }
+        return false;
     }
 }
