@@ -17,17 +17,23 @@ public sealed class LightShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
+        uniform mat4 lightVP;
+        uniform vec3 viewFrom;
+        uniform vec3 viewAlong;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out vec4 fragLight;
+        out float fragDepth;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = vertexNormal;
             // The batch carries vertices already placed in the world.
             fragWorld = vertexPosition;
+            // Both follow the world position linearly, so they are worked out here once a corner, not once a pixel.
+            fragLight = lightVP * vec4(vertexPosition, 1.0);
+            fragDepth = dot(vertexPosition - viewFrom, viewAlong);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -42,20 +48,17 @@ public sealed class LightShader : IDisposable
         """;
 
     const string Declarations = """
-        in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragWorld;
-        uniform sampler2D texture0;
+        in vec4 fragLight;
+        in float fragDepth;
         uniform vec4 colDiffuse;
         uniform vec3 toLight;
         uniform float twoSided;
-        uniform vec3 viewFrom;
-        uniform vec3 viewAlong;
         uniform vec3 fogColor;
         uniform vec3 fog;
         uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
         uniform float shadowOn;
         """;
 
@@ -63,8 +66,7 @@ public sealed class LightShader : IDisposable
     const string GatheredShadow = """
         float shadowed(vec3 n)
         {
-            vec4 p = lightVP * vec4(fragWorld, 1.0);
-            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            vec3 q = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
             float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, toLight), 0.0));
             vec4 depths = textureGather(shadowMap, q.xy);
@@ -75,8 +77,7 @@ public sealed class LightShader : IDisposable
     const string FourReadShadow = """
         float shadowed(vec3 n)
         {
-            vec4 p = lightVP * vec4(fragWorld, 1.0);
-            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            vec3 q = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
             float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, toLight), 0.0));
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
@@ -114,8 +115,7 @@ public sealed class LightShader : IDisposable
             vec4 base = fragColor * colDiffuse;
             vec3 lit = base.rgb * light;
             // Distance haze: far things turn greyer and take on the sky's colour, so they read as far.
-            float depth = dot(fragWorld - viewFrom, viewAlong);
-            float haze = fog.y > fog.x ? smoothstep(fog.x, fog.y, depth) * fog.z : 0.0;
+            float haze = fog.y > fog.x ? smoothstep(fog.x, fog.y, fragDepth) * fog.z : 0.0;
             float luma = dot(lit, vec3(0.299, 0.587, 0.114));
             lit = mix(lit, vec3(luma), 0.5 * haze);
             lit = mix(lit, fogColor, 0.6 * haze);
