@@ -15,6 +15,7 @@ public static class Probe
         if (what == "scaling") Scaling(args);
         else if (what == "allocations") Allocations();
         else if (what == "reload") Reload(args);
+        else if (what == "reloadparts") ReloadParts(args);
         else if (what == "firstframes") FirstFrames();
         else if (what == "barewindow") BareWindow();
         else if (what == "suspects") Suspects();
@@ -108,6 +109,46 @@ public static class Probe
             Skyhop.Game.WorldBuilder.Templates(new Skyhop.Game.PieceMaterials());
             templates.Stop();
             Console.WriteLine($"level {level,3}: reload median {samples[samples.Count / 2],6:F2} ms, fastest {samples[0],6:F2} ms, {bytes / samples.Count / 1024.0,8:F0} KB; piece templates alone {templates.Elapsed.TotalMilliseconds:F2} ms");
+        }
+    }
+
+    // Where a level-up reload's time goes: the old scene's teardown, the new scene's build, the first frame
+    // (the level laid out by the generator's start) and the second frame.
+    static void ReloadParts(string[] args)
+    {
+        int rounds = args.Length > 1 ? int.Parse(args[1]) : 12;
+        foreach (int level in args.Length > 2 ? new[] { int.Parse(args[2]) } : new[] { 1, 50, 100 })
+        {
+            using var play = new RealPlay(level);
+            play.Play(60);
+            var parts = new List<double[]>();
+            for (int i = 0; i < rounds; i++)
+            {
+                var t = new double[4];
+                var scenes = play.Host.Runtime.Scenes;
+                string name = scenes.ActiveScene!.Name;
+                Skyhop.Game.GameData.Instance.Level = level - 1;
+                Skyhop.Game.GameManager.instance!.SaveLevelUpScore();
+                long s = Stopwatch.GetTimestamp();
+                scenes.UnloadScene(name);
+                scenes.ProcessPending();
+                t[0] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                s = Stopwatch.GetTimestamp();
+                scenes.LoadScene(name);
+                scenes.ProcessPending();
+                t[1] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                s = Stopwatch.GetTimestamp();
+                play.Host.Step(1);
+                t[2] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                s = Stopwatch.GetTimestamp();
+                play.Host.Step(1);
+                t[3] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                if (i >= 2) parts.Add(t);
+                if (Environment.GetEnvironmentVariable("PROBE_EACH") == "1")
+                    Console.WriteLine($"  round {i,2}: teardown {t[0],6:F2} ms, build {t[1],6:F2} ms, first frame {t[2],6:F2} ms, second frame {t[3],6:F2} ms");
+            }
+            double Median(int k) { var v = parts.Select(p => p[k]).Order().ToArray(); return v[v.Length / 2]; }
+            Console.WriteLine($"level {level,3}: teardown {Median(0),6:F2} ms, build {Median(1),6:F2} ms, first frame {Median(2),6:F2} ms, second frame {Median(3),6:F2} ms");
         }
     }
 
