@@ -113,7 +113,8 @@ public static class Probe
     }
 
     // Where a level-up reload's time goes: the old scene's teardown, the new scene's build, the first frame
-    // (the level laid out by the generator's start) and the second frame.
+    // (the level laid out by the generator's start) and the second frame. `probe reloadparts ROUNDS LEVEL each`
+    // prints every round too (a fresh process's first reloads).
     static void ReloadParts(string[] args)
     {
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 12;
@@ -144,7 +145,7 @@ public static class Probe
                 play.Host.Step(1);
                 t[3] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
                 if (i >= 2) parts.Add(t);
-                if (Environment.GetEnvironmentVariable("PROBE_EACH") == "1")
+                if (args.Length > 3 && args[3] == "each")
                     Console.WriteLine($"  round {i,2}: teardown {t[0],6:F2} ms, build {t[1],6:F2} ms, first frame {t[2],6:F2} ms, second frame {t[3],6:F2} ms");
             }
             double Median(int k) { var v = parts.Select(p => p[k]).Order().ToArray(); return v[v.Length / 2]; }

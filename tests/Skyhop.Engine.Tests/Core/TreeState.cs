@@ -31,14 +31,20 @@ public static class TreeState
         typeof(ObjectPools), typeof(UiSystem), typeof(AudioSystem), typeof(PresentationSystem), typeof(Clock), typeof(InputState),
     ];
 
-    public static List<string> Describe(GameObject root)
+    /// <summary>The lines of a tree; <paramref name="alsoSkipped"/> names further fields ("Class.field") left out.</summary>
+    public static List<string> Describe(GameObject root, params string[] alsoSkipped)
     {
         var paths = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);
         Name(root, root.Name, paths);
         var lines = new List<string>();
-        Write(root, paths, lines);
+        extra = [.. alsoSkipped];
+        try { Write(root, paths, lines); }
+        finally { extra = []; }
         return lines;
     }
+
+    [ThreadStatic] static HashSet<string>? extraSkipped;
+    static HashSet<string> extra { get => extraSkipped ??= []; set => extraSkipped = value; }
 
     /// <summary>The lines where two descriptions differ (at most <paramref name="limit"/>), for a readable failure.</summary>
     public static string Differences(IReadOnlyList<string> expected, IReadOnlyList<string> actual, int limit = 12)
@@ -96,7 +102,7 @@ public static class TreeState
         chain.Reverse();
         foreach (var k in chain)
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!skipped.Contains($"{k.Name}.{f.Name}")) yield return f;
+                if (!skipped.Contains($"{k.Name}.{f.Name}") && !extra.Contains($"{k.Name}.{f.Name}")) yield return f;
     }
 
     static string Value(object? value, Dictionary<object, string> paths, int depth, HashSet<object> seen)
