@@ -176,7 +176,7 @@ public sealed class Runtime
             foreach (var e in startsRunning)
             {
                 var c = e.Component;
-                if (c.started || !e.Live) continue;
+                if (c.started || !c.live || !e.Current) continue;
                 c.started = true;
                 Guard(c, static c => c.Start());
             }
@@ -186,10 +186,15 @@ public sealed class Runtime
 
     internal void Register(Component c)
     {
+        if (!c.Dormant) RegisterFrameCalls(c);
+        if (!c.started) pendingStarts.Add(new ComponentSet.Entry(c, c.life));
+    }
+
+    internal void RegisterFrameCalls(Component c)
+    {
         if (c.kinds.Update) updates.Add(c);
         if (c.kinds.LateUpdate) lateUpdates.Add(c);
         if (c.kinds.FixedUpdate) fixedUpdates.Add(c);
-        if (!c.started) pendingStarts.Add(new ComponentSet.Entry(c, c.life));
     }
 
     internal void Unregister(Component c)

@@ -22,18 +22,18 @@ internal sealed class ComponentSet(int bit)
         readonly int life = life;
         /// <summary>Listed in the component's current life.</summary>
         public bool Current => Component.life == life;
-        /// <summary>The component is running and this entry is of its current life: it gets the call.</summary>
-        public bool Live => Component.live && Component.life == life;
+        /// <summary>The component gets per-frame calls (<see cref="Component.Framed"/>) and this entry is of its current life.</summary>
+        public bool Live => Component.Framed && Component.life == life;
     }
 
     public void Add(Component c)
     {
-        if ((c.memberOf & bit) != 0) return; // still listed (perhaps marked for removal): kept since live again
+        if ((c.memberOf & bit) != 0) return; // still listed (perhaps marked for removal): kept since framed again
         c.memberOf |= bit;
         added.Add(new Entry(c, c.life));
     }
 
-    /// <summary>Marks a component for removal; callers skip components that are no longer live.</summary>
+    /// <summary>Marks a component for removal; callers skip components that no longer get per-frame calls.</summary>
     public void Remove(Component c)
     {
         if ((c.memberOf & bit) == 0) return;

@@ -17,12 +17,13 @@ public static class TreeState
     // only compare it with the value they saw last: a collider's seen version, a grid query's stamp) and its cached
     // world values (written out through its properties instead); the stamps the physics world gives colliders and
     // bodies in the order they join it, whether the physics world's list still holds a collider that left it, and
-    // a component's place in a presentation list. Their values depend on everything the runtime did before.
+    // a component's place in a presentation list. Their values depend on everything the runtime did before. A
+    // particle effect's buffer is handed from effect to effect: only its live particles are written.
     static readonly HashSet<string> skipped =
     [
         "EngineObject.life", "Transform.poseVersion", "Transform.localToWorld", "Transform.worldRotation", "Transform.worldScale",
         "Transform.fresh", "Transform.worldToLocal", "Transform.invertible", "Collider.id", "Rigidbody.id", "Component.presentationSlot",
-        "Collider.seenPoseVersion", "Collider.queryStamp", "Collider.listedIn",
+        "Collider.seenPoseVersion", "Collider.queryStamp", "Collider.listedIn", "ParticleEffect.buffer",
     ];
     // The runtime's own services are the same kind of thing in every runtime and are not walked.
     static readonly HashSet<Type> services =
@@ -92,6 +93,12 @@ public static class TreeState
                 if (c is Transform && field.DeclaringType == typeof(Transform) && field.Name is "children" or "parent") continue;
                 lines.Add($"{paths[c]}.{field.Name} = {Value(field.GetValue(c), paths, 0, new HashSet<object>(ReferenceEqualityComparer.Instance))}");
             }
+        foreach (var effect in go.GetComponents<ParticleEffect>())
+        {
+            var live = new List<string>();
+            foreach (var p in effect.Particles) live.Add(Value(p, paths, 1, new HashSet<object>(ReferenceEqualityComparer.Instance)));
+            lines.Add($"{paths[effect]} particles = [{string.Join(", ", live)}]");
+        }
         for (int i = 0; i < t.ChildCount; i++) Write(t.GetChild(i).GameObject, paths, lines);
     }
 

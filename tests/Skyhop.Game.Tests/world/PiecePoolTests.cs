@@ -25,20 +25,24 @@ public class PiecePoolTests
         GameData.Instance.Heart = 10;
     });
 
-    // The last reload of both processes, from the same random state and the same flags, at the same frame.
-    static List<string> LastReload(GameSceneHost game, Reload kind)
+    // The last reload of both processes, from the same random state, run clock and flags, at the same frame. The
+    // played process hands out its run clock as the new scene is there; the new process takes it at that moment.
+    static List<string> LastReload(GameSceneHost game, Reload kind, ref object?[]? runClock)
     {
         GameData.Instance.Heart = 10;
         GameManager.IsPlayImmediately = true;
         GameManager.IsRestartLevel = false;
         // The same random draws from the moment the new scene is there (what the old scene's last frame drew differs).
         var scenes = game.Host.Runtime.Scenes;
-        void SameDraws(Scene _)
+        var clock = runClock;
+        void SameStart(Scene _)
         {
             GameRandom.Seed(Seed);
-            scenes.SceneLoaded -= SameDraws;
+            if (clock is null) clock = ReadRunClock();
+            else SetRunClock(clock);
+            scenes.SceneLoaded -= SameStart;
         }
-        scenes.SceneLoaded += SameDraws;
+        scenes.SceneLoaded += SameStart;
         if (kind == Reload.LevelUp)
         {
             GameData.Instance.Level = Level - 1;
@@ -51,9 +55,30 @@ public class PiecePoolTests
             game.Manager.RestartLevel();
         }
         game.Host.Step(3);
+        runClock = clock;
         // The pool itself is what differs.
         return TreeState.Describe(World(), "WorldGeneration.piecePool");
     }
+
+    // The run's clock counts unpaused time from the process's start; the new process is given the played one's, as
+    // if its run had lasted as long (the hazards' poses are read from it).
+    static readonly string[] clockFields = ["steps", "seconds", "secondsBefore", "gameSeconds", "gameSecondsBefore"];
+
+    static object?[] ReadRunClock()
+    {
+        _ = RunClock.Steps;
+        return [.. clockFields.Select(f => ClockField(f).GetValue(null))];
+    }
+
+    static void SetRunClock(object?[] values)
+    {
+        _ = RunClock.Steps;
+        for (int i = 0; i < clockFields.Length; i++) ClockField(clockFields[i]).SetValue(null, values[i]);
+    }
+
+    static System.Reflection.FieldInfo ClockField(string name) =>
+        typeof(RunClock).GetField(name, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)
+        ?? throw new MissingFieldException(nameof(RunClock), name);
 
     static GameObject World() => GameObject.Find("World") ?? throw new InvalidOperationException("The scene has no world.");
 
@@ -154,7 +179,8 @@ public class PiecePoolTests
         old.UnionWith(Pieces(played).Select(p => p.GameObject));
         Vandalise(played, random);
         int frame = Time.FrameCount;
-        var reused = LastReload(played, kind);
+        object?[]? clock = null;
+        var reused = LastReload(played, kind, ref clock);
         int madeInOld = Pieces(played).Count(p => old.Contains(p.GameObject));
         Assert.True(madeInOld >= Level / 2, $"only {madeInOld} of {Level} pieces were made in old ones");
 
@@ -163,7 +189,7 @@ public class PiecePoolTests
         fresh.StartRun();
         while (Time.FrameCount < frame) fresh.Host.Step();
         Assert.Equal(frame, Time.FrameCount);
-        var expected = LastReload(fresh, kind);
+        var expected = LastReload(fresh, kind, ref clock);
 
         Assert.True(expected.SequenceEqual(reused), TreeState.Differences(expected, reused));
     }
