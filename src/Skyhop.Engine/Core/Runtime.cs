@@ -129,7 +129,7 @@ public sealed class Runtime
             try
             {
                 foreach (var c in fixedUpdates.Begin())
-                    if (c!.live) Guard(c, static c => c.FixedUpdate());
+                    if (c!.Framed) Guard(c, static c => c.FixedUpdate());
                 Physics.Step(step);
             }
             finally { Clock.InPhysicsStep = false; }
@@ -139,7 +139,7 @@ public sealed class Runtime
 
         RunPendingStarts();
         foreach (var c in updates.Begin())
-            if (c!.live) Guard(c, static c => c.Update());
+            if (c!.Framed) Guard(c, static c => c.Update());
 
         Replayer?.DeliverWeb(Clock.FrameCount);
         MainThread.Drain();
@@ -147,7 +147,7 @@ public sealed class Runtime
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
 
         foreach (var c in lateUpdates.Begin())
-            if (c!.live) Guard(c, static c => c.LateUpdate());
+            if (c!.Framed) Guard(c, static c => c.LateUpdate());
 
         Presentation.AfterFrame(Clock.DeltaTime);
         Audio.Update(Clock.UnscaledDeltaTime);
@@ -185,10 +185,15 @@ public sealed class Runtime
 
     internal void Register(Component c)
     {
+        if (!c.Dormant) RegisterFrameCalls(c);
+        if (!c.started) pendingStarts.Add(c);
+    }
+
+    internal void RegisterFrameCalls(Component c)
+    {
         if (c.kinds.Update) updates.Add(c);
         if (c.kinds.LateUpdate) lateUpdates.Add(c);
         if (c.kinds.FixedUpdate) fixedUpdates.Add(c);
-        if (!c.started) pendingStarts.Add(c);
     }
 
     internal void Unregister(Component c)

@@ -13,19 +13,19 @@ internal sealed class ComponentSet(int bit)
 
     public void Add(Component c)
     {
-        if ((c.memberOf & bit) != 0) return; // still listed (perhaps marked for removal): kept since live again
+        if ((c.memberOf & bit) != 0) return; // still listed (perhaps marked for removal): kept since framed again
         c.memberOf |= bit;
         added.Add(c);
     }
 
-    /// <summary>Marks a component for removal; callers skip components that are no longer live.</summary>
+    /// <summary>Marks a component for removal; callers skip components that no longer get per-frame calls.</summary>
     public void Remove(Component c)
     {
         if ((c.memberOf & bit) == 0) return;
         hasRemovals = true;
     }
 
-    /// <summary>Applies pending changes and returns the items to walk (skip the ones no longer live).</summary>
+    /// <summary>Applies pending changes and returns the items to walk (skip the ones no longer <see cref="Component.Framed"/>).</summary>
     public ReadOnlySpan<Component?> Begin()
     {
         if (hasRemovals)
@@ -34,7 +34,7 @@ internal sealed class ComponentSet(int bit)
             for (int r = 0; r < count; r++)
             {
                 var c = items[r]!;
-                if (c.live) items[w++] = c;
+                if (c.Framed) items[w++] = c;
                 else c.memberOf &= ~bit;
             }
             Array.Clear(items, w, count - w);
@@ -48,7 +48,7 @@ internal sealed class ComponentSet(int bit)
             // One added and taken out again before this walk is dropped here (no search through the added ones).
             foreach (var c in added)
             {
-                if (c.live) items[count++] = c;
+                if (c.Framed) items[count++] = c;
                 else c.memberOf &= ~bit;
             }
             added.Clear();

@@ -65,9 +65,13 @@ public class WorldGeneration : Component
         return flagZone is not null ? flagZone.Bounds.Min.Z : positionToSpawn.Z;
     }
 
+    // The run's clock advances on its first read in a step: while every hazard sleeps, the level reads it.
+    protected override void FixedUpdate() => _ = RunClock.Steps;
+
     // Only the pieces around the character keep their physics awake; the rest wake as the character comes near.
     protected override void Update()
     {
+        _ = RunClock.Seconds;
         if (_worldBits.Count == 0 || Player.instance is not { } character) return;
         float z = character.Transform.Position.Z - positionToSpawn.Z + _worldBits.Count * distance;
         int at = distance > 0 ? (int)MathF.Floor(z / distance) : 0;
