@@ -13,13 +13,27 @@ public static class Probe
     {
         string what = args.Length > 0 ? args[0] : "scaling";
         if (what == "scaling") Scaling(args);
-        else if (what == "allocations") Allocations();
+        else if (what == "allocations") Allocations(args.Length > 1 && args[1] == "flag");
         else if (what == "reload") Reload(args);
+        else if (what == "reloadparts") ReloadParts(args);
         else if (what == "firstframes") FirstFrames();
         else if (what == "barewindow") BareWindow();
         else if (what == "suspects") Suspects();
         else if (what == "windowframe") WindowFrame(args);
+        else if (what == "trace") Trace(args.Length > 1 && args[1] == "flag", args.Length > 2 ? int.Parse(args[2]) : 50);
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
+    }
+
+    static void Trace(bool flag, int level)
+    {
+        using var play = new RealPlay(level, seed: 9, throughFlag: flag);
+        int frames = int.TryParse(Environment.GetEnvironmentVariable("TRACE_FRAMES"), out int n) ? n : 400;
+        for (int i = 0; i < frames; i++)
+        {
+            var c = Skyhop.Game.Player.instance!;
+            if (i % 5 == 0) Console.WriteLine($"{i}: {c.Transform.Position} enabled {c.Enabled} grounded {c.IsGrounded} skips {play.Skips} laps {play.Laps} flags {play.Flags} loads {play.Host.Runtime.Scenes.LoadCount} level {Skyhop.Game.GameManager.instance!.level}");
+            play.Play(1);
+        }
     }
 
     // Bytes of single calls that play makes at landings and streak jumps, each after a warm-up.
@@ -176,30 +190,85 @@ public static class Probe
         }
     }
 
-    // Which frames of real play allocate, and what the character was doing then.
-    static void Allocations()
+    // Where a level-up reload's time goes: the old scene's teardown, the new scene's build, the first frame
+    // (the level laid out by the generator's start) and the second frame. `probe reloadparts ROUNDS LEVEL each`
+    // prints every round too (a fresh process's first reloads).
+    static void ReloadParts(string[] args)
+    {
+        int rounds = args.Length > 1 ? int.Parse(args[1]) : 12;
+        foreach (int level in args.Length > 2 ? new[] { int.Parse(args[2]) } : new[] { 1, 50, 100 })
+        {
+            using var play = new RealPlay(level);
+            play.Play(60);
+            var parts = new List<double[]>();
+            for (int i = 0; i < rounds; i++)
+            {
+                var t = new double[4];
+                var scenes = play.Host.Runtime.Scenes;
+                string name = scenes.ActiveScene!.Name;
+                Skyhop.Game.GameData.Instance.Level = level - 1;
+                Skyhop.Game.GameManager.instance!.SaveLevelUpScore();
+                long s = Stopwatch.GetTimestamp();
+                scenes.UnloadScene(name);
+                scenes.ProcessPending();
+                t[0] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                s = Stopwatch.GetTimestamp();
+                scenes.LoadScene(name);
+                scenes.ProcessPending();
+                t[1] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                s = Stopwatch.GetTimestamp();
+                play.Host.Step(1);
+                t[2] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                s = Stopwatch.GetTimestamp();
+                play.Host.Step(1);
+                t[3] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                if (i >= 2) parts.Add(t);
+                if (args.Length > 3 && args[3] == "each")
+                    Console.WriteLine($"  round {i,2}: teardown {t[0],6:F2} ms, build {t[1],6:F2} ms, first frame {t[2],6:F2} ms, second frame {t[3],6:F2} ms");
+            }
+            double Median(int k) { var v = parts.Select(p => p[k]).Order().ToArray(); return v[v.Length / 2]; }
+            Console.WriteLine($"level {level,3}: teardown {Median(0),6:F2} ms, build {Median(1),6:F2} ms, first frame {Median(2),6:F2} ms, second frame {Median(3),6:F2} ms");
+        }
+    }
+
+    // Which frames of real play allocate, and what the character was doing then; with "flag", played through the
+    // flag (its sequence replayed at every lap), after a warm-up that has played it twice.
+    static void Allocations(bool throughFlag)
     {
         foreach (int level in new[] { 1, 50 })
         {
-            using var play = new RealPlay(level, seed: 9);
+            using var play = new RealPlay(level, seed: 9, throughFlag: throughFlag);
             play.Play(1200);
+            for (int guard = 0; throughFlag && play.Flags < 2; guard++)
+            {
+                play.Play(1);
+                if (guard % 300 == 0 && Environment.GetEnvironmentVariable("PROBE_FRAMES") is not null)
+                    Console.WriteLine($"  warming: {Skyhop.Game.Player.instance!.Transform.Position} flags {play.Flags} laps {play.Laps} skips {play.Skips}");
+                if (guard > 20000) throw new InvalidOperationException("The flag was not reached.");
+            }
+            var levelEnd = Skyhop.Game.GameManager.instance!.worldGeneration!.PlacedBits[^1];
             var counts = new Dictionary<string, (int Frames, long Bytes)>();
-            for (int i = 0; i < 1200; i++)
+            int measured = int.TryParse(Environment.GetEnvironmentVariable("PROBE_FRAMES"), out int f) ? f : 1200;
+            for (int i = 0; i < measured; i++)
             {
                 var manager = Skyhop.Game.GameManager.instance!;
                 var character = Skyhop.Game.Player.instance!;
                 int score = manager.score, streak = character.currentPerfectStreak, tokens = Skyhop.Game.GameData.TokenInGame;
                 bool grounded = character.IsGrounded;
+                bool flag = levelEnd.FlagSequenceRunning;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 play.Play(1);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (bytes == 0) continue;
                 string what = (manager.score != score ? "score " : "") + (character.currentPerfectStreak != streak ? "streak " : "")
-                    + (Skyhop.Game.GameData.TokenInGame != tokens ? "token " : "") + (character.IsGrounded != grounded ? "grounded-change " : "");
+                    + (Skyhop.Game.GameData.TokenInGame != tokens ? "token " : "") + (character.IsGrounded != grounded ? "grounded-change " : "")
+                    + (flag || levelEnd.FlagSequenceRunning ? "flag " : "");
                 if (what == "") what = "other";
+                if (Environment.GetEnvironmentVariable("PROBE_FRAMES") is not null)
+                    Console.WriteLine($"  frame {i}: {bytes} B {what} at {character.Transform.Position} laps {play.Laps} skips {play.Skips}");
                 counts[what] = counts.TryGetValue(what, out var c) ? (c.Frames + 1, c.Bytes + bytes) : (1, bytes);
             }
-            Console.WriteLine($"level {level}:");
+            Console.WriteLine($"level {level}: {measured} frames, {play.Flags} flag sequences, {play.Laps} laps, put down further on {play.Skips} times");
             foreach (var (what, (frames, bytes)) in counts) Console.WriteLine($"  {what,-30} {frames,5} frames {bytes,8} B");
         }
     }

@@ -35,7 +35,8 @@ public static class HeadlessRun
 
             int frames = options.Frames ?? throw new ArgumentException("A headless run needs a frame count.", nameof(options));
             double seconds = 0;
-            for (int frame = 0; frame < frames && !Quit(services); frame++)
+            using var stop = new StopSignals();
+            for (int frame = 0; frame < frames && !Quit(services) && !stop.Requested; frame++)
             {
                 if (replayer is not null)
                 {

@@ -5,7 +5,7 @@ namespace Skyhop.Desktop;
 
 /// <summary>
 /// A run in a window: opens it, drives the engine's frame loop, draws each frame, feeds the input
-/// and ends cleanly on the close button, on the game's quit or after the asked number of frames.
+/// and ends cleanly on the close button, on the game's quit, on a stop signal or after the asked number of frames.
 /// </summary>
 public static class WindowRun
 {
@@ -65,8 +65,9 @@ public static class WindowRun
             int refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             int frame = 0;
             bool startupWritten = false;
+            using var stop = new StopSignals();
 
-            while (!Raylib.WindowShouldClose() && !services.QuitRequested && !(options.Frames is int n && frame >= n))
+            while (!Raylib.WindowShouldClose() && !services.QuitRequested && !stop.Requested && !(options.Frames is int n && frame >= n))
             {
                 if (replayer is not null)
                 {

@@ -15,6 +15,7 @@ public abstract class Component : EngineObject
     internal bool live;
     internal CallbackKinds kinds;
     internal int memberOf;
+    bool dormant;
 
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -38,6 +39,27 @@ public abstract class Component : EngineObject
     /// <summary>Enabled, on an object active in a loaded scene, and woken.</summary>
     public bool IsActiveAndEnabled => live;
 
+    /// <summary>
+    /// A dormant component stays as it is in every other way (enabled, live, its routines, delayed calls and
+    /// contacts go on, it hears enable and disable) but gets no per-frame calls (physics step, frame, late) until
+    /// it is no longer dormant. For things far from the player that can catch up at once when they are needed.
+    /// </summary>
+    public bool Dormant
+    {
+        get => dormant;
+        set
+        {
+            if (dormant == value) return;
+            dormant = value;
+            if (!live) return;
+            if (value) Runtime.Current.Unregister(this);
+            else Runtime.Current.RegisterFrameCalls(this);
+        }
+    }
+
+    /// <summary>Gets its per-frame calls: live and not dormant.</summary>
+    internal bool Framed => live && !dormant;
+
     internal void Attach(GameObject owner)
     {
         GameObject = owner;
@@ -47,7 +69,7 @@ public abstract class Component : EngineObject
     internal void ResetForClone(GameObject owner)
     {
         GameObject = owner;
-        awoken = started = live = false;
+        awoken = started = live = dormant = false;
         memberOf = 0;
         presentationSlot = -1;
         IsDestroyed = IsDestroyPending = false;
@@ -57,6 +79,7 @@ public abstract class Component : EngineObject
     internal int presentationSlot = -1;
 
     internal bool EnabledRaw => enabled;
+    internal void SetEnabledRaw(bool value) => enabled = value;
 
     // ---- life cycle --------------------------------------------------------------------------
 

@@ -8,8 +8,9 @@ namespace Skyhop.Engine;
 /// <see cref="EmissionRate"/> per second; a looping effect starts a new run when one ends. Particles leave from the
 /// object's position along its up axis, within <see cref="Spread"/> degrees, and live in world space.
 /// Draws come from <see cref="GameRandom"/>, so a seed replays an effect exactly; particles are kept in a
-/// fixed-capacity buffer of <see cref="MaxParticles"/>, made when the effect first emits (an effect that never
-/// plays costs no buffer), so simulating allocates nothing after that.
+/// fixed-capacity buffer of <see cref="MaxParticles"/>, taken when the effect first emits (an effect that never
+/// plays costs no buffer) and handed back for another effect when it stops running, so simulating allocates
+/// nothing after that.
 /// </summary>
 /// <remarks>
 /// <see cref="Play"/>, <see cref="Stop"/>, <see cref="Clear"/> and <see cref="IsAlive"/> include the effects on child
@@ -204,7 +205,13 @@ public sealed class ParticleEffect : Component
 
     void EnsureBuffer()
     {
-        if (buffer.Length != maxParticles) Resize();
+        if (buffer.Length == maxParticles) return;
+        if (buffer.Length == 0 && Runtime.Current.Presentation.ParticleBuffers.Take(maxParticles) is { } reused)
+        {
+            buffer = reused;
+            count = 0;
+        }
+        else Resize();
     }
 
     void Resize()
@@ -250,8 +257,12 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnDisable()
     {
-        Runtime.Current.Presentation.Remove(this);
+        var presentation = Runtime.Current.Presentation;
+        presentation.Remove(this);
         StopSelf();
         count = 0;
+        // Its particles are gone: the buffer serves the next effect that emits.
+        presentation.ParticleBuffers.Return(buffer);
+        buffer = Array.Empty<Particle>();
     }
 }

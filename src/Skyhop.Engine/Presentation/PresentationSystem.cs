@@ -19,6 +19,9 @@ public sealed class PresentationSystem
 
     internal PresentationSystem(Runtime runtime) { }
 
+    /// <summary>Buffers of effects that stopped running, for the next one that emits.</summary>
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public ReadOnlySpan<Camera> Cameras => cameras.Items;
     public ReadOnlySpan<MeshRenderer> Renderers => renderers.Items;

@@ -13,6 +13,15 @@ public static class SpinPanelBuilder
 {
     const float FrameSize = 920;
     const float DiskSize = 800;
+    // What the panel covers around the screen's centre: in portrait the frame at (0, 40) with the ribbon
+    // above and the buttons below; in landscape the frame at (-290, -40), scaled by 0.8, with the buttons
+    // to its right.
+    static readonly Vector2 PortraitMin = new(-FrameSize / 2, 40 - FrameSize / 2 - 210);
+    static readonly Vector2 PortraitMax = new(FrameSize / 2, 40 + FrameSize / 2 + 108);
+    static readonly Vector2 LandscapeMin = new(-290 - 0.8f * FrameSize / 2, -40 - 0.8f * FrameSize / 2);
+    static readonly Vector2 LandscapeMax = new(-290 + 0.8f * (FrameSize / 2 + 570), -40 + 0.8f * (FrameSize / 2 + 108));
+    const float TopBarReserve = 170;
+    const float BannerReserve = 60;
 
     /// <summary>What each segment holds: kind, weight, multiplier range and factor (amount = factor × multiplier).</summary>
     public static readonly (RewardType Type, int Percent, int Low, int High, int Factor)[] Segments =
@@ -35,7 +44,21 @@ public static class SpinPanelBuilder
         var root = UiBuilder.Group(canvas, "SpinPanel");
         var background = Backdrop(root, "SpinBackground");
 
-        var frame = UiBuilder.Node(root, "SpinFrame").Place(UiAnchor.Center, new Vector2(0, 40), new Vector2(FrameSize));
+        // The holder moves or shrinks the wheel and its buttons where the screen is too small for them.
+        var fitHolder = UiBuilder.Group(root, "SpinFit");
+        var fit = fitHolder.GameObject.AddComponent<ContentFit>(f =>
+        {
+            f.portraitMin = PortraitMin;
+            f.portraitMax = PortraitMax;
+            f.landscapeMin = LandscapeMin;
+            f.landscapeMax = LandscapeMax;
+            f.topReserve = TopBarReserve;
+            f.bottomReserve = BannerReserve;
+        });
+        orientation.OnOrientationChanged.AddListener(fit.OnOrientationChanged);
+        fit.OnOrientationChanged(Screen.Width < Screen.Height ? 1 : 0);
+
+        var frame = UiBuilder.Node(fitHolder, "SpinFrame").Place(UiAnchor.Center, new Vector2(0, 40), new Vector2(FrameSize));
         var place = frame.GameObject.AddComponent<OrientationPosition>(p => p.positions = [new Vector3(0, 40, 0), new Vector3(-290, -40, 0)]);
         orientation.OnOrientationChanged.AddListener(place.OnOrientationChanged);
         // The frame takes the taps that miss the buttons, so nothing under the wheel reacts.

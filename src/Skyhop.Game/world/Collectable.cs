@@ -5,9 +5,10 @@ namespace Skyhop.Game;
 
 /// <summary>
 /// A token slot on a level piece. When it first runs it draws from the scene's odds whether it shows a token and
-/// of which kind, or hides itself; a shown token spins about the world's up axis.
+/// of which kind, or hides itself; a shown token spins about the world's up axis. Its spin follows from the game
+/// time it has been shown, so on a sleeping piece it needs no calls and is in step again when the piece wakes.
 /// </summary>
-public class Collectable : Component
+public class Collectable : Component, IPieceMotion
 {
     /// <summary>The kind this slot shows.</summary>
     public TokenType type = TokenType.YELLOW;
@@ -21,11 +22,13 @@ public class Collectable : Component
     /// <summary>The draw, 0 to 100, that decided the slot.</summary>
     internal float Draw { get; private set; }
 
-    WorldBit? piece;
+    Quaternion built;
+    bool begun;
+    RunSpan spun;
+    double placedAt = double.NaN;
 
     protected override void Start()
     {
-        piece = GetComponentInParent<WorldBit>();
         var manager = GameManager.instance;
         float appear = manager?.percentAppearToken ?? 0;
         float purple = manager?.collectablePurplePercentage ?? 0;
@@ -65,10 +68,32 @@ public class Collectable : Component
         }
     }
 
-    // A token on a sleeping piece is far from the character and keeps still.
-    protected override void Update()
+    protected override void OnEnable()
     {
-        if (piece is { Asleep: true }) return;
-        Transform.Rotate(new Vector3(0, speed * Time.DeltaTime, 0), Space.World);
+        if (!begun)
+        {
+            begun = true;
+            built = Transform.Rotation;
+            // The frame it is shown in turns it already.
+            spun.Run(RunClock.GameSecondsBefore);
+        }
+        else spun.Run(RunClock.GameSeconds);
+    }
+
+    protected override void OnDisable() => spun.Hold(RunClock.GameSeconds);
+
+    protected override void Update() => Spin();
+
+    /// <inheritdoc />
+    public void CatchUp() => Spin();
+
+    void Spin()
+    {
+        if (!begun) return;
+        double seconds = spun.Elapsed(RunClock.GameSeconds);
+        if (seconds == placedAt) return;
+        placedAt = seconds;
+        float angle = (float)(speed * seconds % 360.0);
+        Transform.Rotation = Rotation.Euler(0, angle, 0) * built;
     }
 }

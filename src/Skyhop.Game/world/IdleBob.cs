@@ -5,9 +5,10 @@ namespace Skyhop.Game;
 
 /// <summary>
 /// A small idle motion that draws the eye to something the player must use: the object bobs up and down about
-/// where it was placed and breathes a little in height. It has no collider, so play is the same.
+/// where it was placed and breathes a little in height. It has no collider, so play is the same. Its pose is a
+/// function of game time, so on a sleeping piece it needs no calls.
 /// </summary>
-public class IdleBob : Component
+public class IdleBob : Component, IPieceMotion
 {
     /// <summary>How far it rises and sinks, in world units.</summary>
     public float height = 0.15f;
@@ -24,7 +25,12 @@ public class IdleBob : Component
         size = Transform.LocalScale;
     }
 
-    protected override void Update()
+    protected override void Update() => Place();
+
+    /// <inheritdoc />
+    public void CatchUp() => Place();
+
+    void Place()
     {
         float wave = MathF.Sin(Time.GameTime * rate * 2f * MathF.PI);
         Transform.LocalPosition = home + new Vector3(0, height * wave, 0);

@@ -6,9 +6,11 @@ namespace Skyhop.Game;
 
 /// <summary>
 /// An obstacle that swings back and forth along its own up or forward axis, starting after a delay and
-/// standing still while the run is paused.
+/// standing still while the run is paused. It goes speed × one physics step each step and turns once it is at
+/// least its distance from where it started; where it is follows from the steps it has made, so on a sleeping
+/// piece it needs no calls and is in place again when the piece wakes.
 /// </summary>
-public class MovingObject : Component
+public class MovingObject : Component, IPieceMotion
 {
     public enum Direction { Horizontal = 0, Vertical = 1 }
 
@@ -18,9 +20,13 @@ public class MovingObject : Component
     public float distance = 10;
     /// <summary>Seconds before the obstacle starts to move.</summary>
     public float startDelay;
-    Vector3 destination;
     Vector3 startingPosition;
+    Vector3 worldAxis;
     bool startedMoving;
+    ShuttleSteps walk;
+    float measuredSpeed, measuredDistance;
+    RunSpan moved;
+    long placedAt = -1;
 
     internal bool StartedMoving => startedMoving;
     internal Vector3 StartingPosition => startingPosition;
@@ -30,9 +36,25 @@ public class MovingObject : Component
     IEnumerator StartAfterDelay()
     {
         if (startDelay > 0) yield return new WaitForSeconds(startDelay);
+        BeginMoving(0);
+    }
+
+    void BeginMoving(long steps)
+    {
         startedMoving = true;
         startingPosition = Transform.Position;
-        destination = direction == Direction.Vertical ? Vector3.UnitY : Vector3.UnitZ;
+        worldAxis = Transform.TransformDirection(direction == Direction.Vertical ? Vector3.UnitY : Vector3.UnitZ);
+        Measure();
+        moved.Set(RunClock.Steps, steps);
+        if (IsActiveAndEnabled) moved.Run(RunClock.Steps);
+        placedAt = -1;
+    }
+
+    void Measure()
+    {
+        measuredSpeed = speed;
+        measuredDistance = distance;
+        walk.Measure(speed * Time.FixedDeltaTime, distance);
     }
 
     /// <summary>Puts the obstacle at this fraction (0..1) of its swing (tools that try a hazard at chosen phases); it starts moving now.</summary>
@@ -41,18 +63,43 @@ public class MovingObject : Component
         if (!startedMoving)
         {
             StopAllRoutines();
-            startedMoving = true;
-            startingPosition = Transform.Position;
+            BeginMoving(0);
         }
-        var axis = direction == Direction.Vertical ? Vector3.UnitY : Vector3.UnitZ;
-        SwingPhase.Place(Transform, startingPosition, axis, distance, fraction, out destination);
+        Measure();
+        moved.Set(RunClock.Steps, walk.StepsAt(fraction));
+        placedAt = -1;
+        Place();
     }
+
+    protected override void OnEnable()
+    {
+        if (startedMoving) moved.Run(RunClock.Steps);
+    }
+
+    protected override void OnDisable() => moved.Hold(RunClock.Steps);
 
     protected override void FixedUpdate()
     {
-        var manager = GameManager.instance;
-        if ((manager is not null && manager.paused) || !startedMoving) return;
-        Transform.Translate(destination * speed * Time.DeltaTime);
-        if (Vector3.Distance(startingPosition, Transform.Position) >= distance) destination = -destination;
+        if (startedMoving) Place();
+    }
+
+    /// <inheritdoc />
+    public void CatchUp()
+    {
+        if (startedMoving) Place();
+    }
+
+    void Place()
+    {
+        if (speed != measuredSpeed || distance != measuredDistance)
+        {
+            long made = (long)moved.Elapsed(RunClock.Steps);
+            Measure();
+            moved.Set(RunClock.Steps, made);
+        }
+        long steps = (long)moved.Elapsed(RunClock.Steps);
+        if (steps == placedAt) return;
+        placedAt = steps;
+        Transform.Position = startingPosition + worldAxis * walk.Offset(steps, out _);
     }
 }

@@ -4,9 +4,10 @@ namespace Skyhop.Game;
 
 /// <summary>
 /// Swings about its local z axis up to <see cref="limit"/> degrees each way, one swing per 2π seconds of game
-/// time; it stands still while the run is paused.
+/// time; it stands still while the run is paused. Its swing follows from the run's time, so on a sleeping piece
+/// it needs no calls and is in step again when the piece wakes.
 /// </summary>
-public class Pendulum : Component
+public class Pendulum : Component, IPieceMotion
 {
     public float speed = 1.5f;
     /// <summary>Largest angle of the swing in degrees.</summary>
@@ -14,40 +15,49 @@ public class Pendulum : Component
     /// <summary>Starts at a random phase (scaled by <see cref="speed"/>).</summary>
     public bool randomStart;
     float random;
-    // The game time the swing has run: the game time at the first frame, and every unpaused frame since.
-    double swingTime;
+    // The swing's clock: the game time it began at, and the run's time since (unpaused, while live or asleep).
+    double swingOrigin;
+    RunSpan swung;
     bool swinging;
-    WorldBit? piece;
+    double placedAt = double.NaN;
 
     protected override void Awake()
     {
         if (randomStart) random = GameRandom.Value;
-        piece = GetComponentInParent<WorldBit>();
     }
 
-    // The swing clock runs on while the piece sleeps, so a pendulum on a sleeping piece skips its frames and is in
-    // step again when it wakes; it stops only while the run is paused.
-    protected override void Update()
+    protected override void OnEnable()
     {
         if (!swinging)
         {
-            swingTime = Time.GameTime;
             swinging = true;
+            swingOrigin = Time.GameTime;
         }
-        else if (!RunPaused) swingTime += Time.DeltaTime;
-        if (piece is { Asleep: true }) return;
-        Swing();
+        swung.Run(RunClock.Seconds);
     }
+
+    protected override void OnDisable() => swung.Hold(RunClock.Seconds);
+
+    protected override void Update() => Swing();
+
+    /// <inheritdoc />
+    public void CatchUp() => Swing();
 
     /// <summary>Puts the swing at this many seconds of its clock (tools that try a hazard at chosen phases).</summary>
     internal void PinPhase(double seconds)
     {
-        swingTime = seconds;
         swinging = true;
+        swingOrigin = seconds - swung.Elapsed(RunClock.Seconds);
+        placedAt = double.NaN;
         Swing();
     }
 
-    void Swing() => Transform.LocalRotation = Rotation.Euler(0, 0, limit * MathF.Sin((float)swingTime + random * speed));
-
-    static bool RunPaused => GameManager.instance is { paused: true };
+    void Swing()
+    {
+        if (!swinging) return;
+        double swingTime = swingOrigin + swung.Elapsed(RunClock.Seconds);
+        if (swingTime == placedAt) return;
+        placedAt = swingTime;
+        Transform.LocalRotation = Rotation.Euler(0, 0, limit * MathF.Sin((float)swingTime + random * speed));
+    }
 }

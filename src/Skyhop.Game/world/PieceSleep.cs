@@ -8,6 +8,9 @@ namespace Skyhop.Game;
 /// each was switched to is kept and given back on waking, so zones the run switched off stay off. Bodies that
 /// are moving by themselves (crumbled parts in flight) and their colliders stay awake. Its particle effects
 /// (the tokens' sparkles) stop advancing too and go on as they were when it wakes; a sleeping piece is out of view.
+/// Its motions (movers, walkers, spinners, swings, bobs) are dormant: they get no calls at all, and on waking each
+/// takes the pose the run's clock gives it, before the colliders come back, so what wakes is what the player
+/// would have met had it never slept.
 /// </summary>
 internal sealed class PieceSleep
 {
@@ -17,9 +20,11 @@ internal sealed class PieceSleep
     readonly List<bool> bodyWasOn = new();
     readonly List<ParticleEffect> effects = new();
     readonly List<bool> effectWasPlaying = new();
+    readonly List<IPieceMotion> motions = new();
     static readonly List<Collider> foundColliders = new();
     static readonly List<Rigidbody> foundBodies = new();
     static readonly List<ParticleEffect> foundEffects = new();
+    static readonly List<IPieceMotion> foundMotions = new();
 
     public bool Asleep { get; private set; }
 
@@ -27,6 +32,15 @@ internal sealed class PieceSleep
     {
         if (Asleep) return;
         Asleep = true;
+        foundMotions.Clear();
+        piece.GetComponentsInChildren(foundMotions, includeInactive: true);
+        for (int i = 0; i < foundMotions.Count; i++)
+        {
+            if (foundMotions[i] is not Component { IsDestroyed: false } c) continue;
+            c.Dormant = true;
+            motions.Add(foundMotions[i]);
+        }
+        foundMotions.Clear();
         foundColliders.Clear();
         foundBodies.Clear();
         piece.GetComponentsInChildren(foundColliders, includeInactive: true);
@@ -68,6 +82,14 @@ internal sealed class PieceSleep
     {
         if (!Asleep) return;
         Asleep = false;
+        // The motions first, so the colliders come back where their objects now are.
+        for (int i = 0; i < motions.Count; i++)
+        {
+            if (motions[i] is not Component { IsDestroyed: false } c) continue;
+            c.Dormant = false;
+            if (c.IsActiveAndEnabled) motions[i].CatchUp();
+        }
+        motions.Clear();
         for (int i = 0; i < bodies.Count; i++)
             if (!bodies[i].IsDestroyed) bodies[i].Enabled = bodyWasOn[i];
         for (int i = 0; i < colliders.Count; i++)

@@ -171,4 +171,27 @@ public class ParticleEffectTests
         host.Step(3);
         Assert.False(parent.IsAlive);
     }
+
+    // An effect that stops running hands its buffer to the next one that emits: that one starts with its own
+    // particles only, and the first gets a buffer again when it plays once more.
+    [Fact]
+    public void AStoppedEffectsBufferServesTheNextEffectThatEmitsAndLeavesNothingOfItsOwn()
+    {
+        var first = Effect(e => e.BurstCount = 20);
+        host.Step();
+        first.Enabled = false;
+
+        var second = Effect(e => e.BurstCount = 5, new GameObject("far") { Transform = { Position = new Vector3(100, 0, 0) } });
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, second.ParticleCount);
+        foreach (var p in second.Particles) Assert.True(p.Position.X > 90, $"a particle of the second effect is at {p.Position}");
+
+        first.Enabled = true;
+        host.Step();
+        Assert.Equal(20, first.ParticleCount);
+        Assert.Equal(5, second.ParticleCount);
+        foreach (var p in first.Particles) Assert.True(p.Position.X < 10, $"a particle of the first effect is at {p.Position}");
+    }
 }

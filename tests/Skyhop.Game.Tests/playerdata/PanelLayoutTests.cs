@@ -14,6 +14,17 @@ public class PanelLayoutTests
                 yield return [w, h, panel];
     }
 
+    // The game scene with the house banner at the bottom, as a player sees the panels.
+    static GameSceneHost WithBanner(int width, int height)
+    {
+        Assert.True(HouseAdSettings.TryParse("latency=0.2", out var ads, out _));
+        var game = new GameSceneHost(width, height, beforeLoad: () => HouseAdNetwork.Install(ads, seed: 5).backgroundImpressions = false);
+        AdsManager.ApplyAccount(0, 150, 15);
+        game.Host.RunSeconds(0.5f);
+        Assert.True(((HouseAdNetwork)AdSdk.Current!).IsBannerShown);
+        return game;
+    }
+
     static Component Open(GameManager manager, string panel)
     {
         switch (panel)
@@ -32,12 +43,7 @@ public class PanelLayoutTests
     [MemberData(nameof(Screens))]
     public void EveryPanelOpensWhollyOnScreenBelowTheTopBar(int width, int height, string panel)
     {
-        // With the house banner at the bottom, as a player sees the panels.
-        Assert.True(HouseAdSettings.TryParse("latency=0.2", out var ads, out _));
-        var game = new GameSceneHost(width, height, beforeLoad: () => HouseAdNetwork.Install(ads, seed: 5).backgroundImpressions = false);
-        AdsManager.ApplyAccount(0, 150, 15);
-        game.Host.RunSeconds(0.5f);
-        Assert.True(((HouseAdNetwork)AdSdk.Current!).IsBannerShown);
+        var game = WithBanner(width, height);
         var shown = Open(game.Manager, panel);
         game.Host.RunSeconds(2f);
 
@@ -57,4 +63,38 @@ public class PanelLayoutTests
                 $"the banner {banner} covers {panel}'s button {button.Name} at {r}");
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1170)]
+    [InlineData(720, 1280)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 800)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    public void TheDailyWheelOpensWhollyOnScreenClearOfTheTopBarAndTheBanner(int width, int height)
+    {
+        var game = WithBanner(width, height);
+        PanelSpin.instance!.Open();
+        game.Host.RunSeconds(1f);
+
+        var frame = PanelSpin.instance.parentBG!.GameObject;
+        var parts = frame.GetComponentsInChildren<UiRect>()
+            .Where(r => r.GameObject.ActiveInHierarchy && r.Name is "Rim" or "Ribbon" or "CloseSpin" or "FreeSpin" or "VideoSpin")
+            .ToList();
+        Assert.Equal(5, parts.Select(p => p.Name).Distinct().Count());
+        var pills = GameObject.Find("TopBar")!.GetComponentsInChildren<UiRect>().Where(r => r.Name is "Hearts" or "Best" or "Coins").ToList();
+        var banner = EngineObject.FindObjectsOfType<UiRect>().Single(r => r.Name == "AdBanner").ScreenRect;
+        foreach (var part in parts)
+        {
+            var r = part.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{part.Name} at {r} leaves the {width}x{height} screen");
+            foreach (var pill in pills)
+                Assert.False(Overlap(r, pill.ScreenRect), $"{part.Name} at {r} runs under the top bar's {pill.Name} at {pill.ScreenRect}");
+            Assert.False(Overlap(r, banner), $"the banner {banner} covers {part.Name} at {r}");
+        }
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
