@@ -3,10 +3,12 @@ using BenchmarkDotNet.Attributes;
 namespace Skyhop.Bench.World;
 
 /// <summary>
-/// Bytes allocated per frame over 600 frames of real play (<see cref="RealPlay"/>: running, hops with streaks,
-/// mid-air jumps, landings with their effects, token pickups) at levels 1 and 50. The aim is none at all; a
-/// pickup or a floating label may allocate only while its pool is still growing, which the warm-up covers.
-/// The flag sequence is not part of it: it reloads the scene (see the reload benchmark).
+/// Bytes allocated per frame over 600 frames of real play (<see cref="RealPlay"/> played through the flag:
+/// running, hops with streaks, mid-air jumps, landings with their effects, token pickups, and the flag's whole
+/// sequence up to where the next level would be loaded) at levels 1 and 50. A lap runs from the piece before
+/// the level end to the end of the flag sequence. The aim is none at all; a pickup, a floating label or a text
+/// cache may allocate only while it is still growing, which the warm-up (two flag sequences at least) covers.
+/// The level-up reload itself is the reload benchmark's.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class PlayAllocationsBench
@@ -19,12 +21,21 @@ public class PlayAllocationsBench
 
     void Setup(int level)
     {
-        play = new RealPlay(level, seed: 9);
+        play = new RealPlay(level, seed: 9, throughFlag: true);
         play.Play(1200);
+        for (int i = 0; play.Flags < 2; i++)
+        {
+            if (i > 6000) throw new InvalidOperationException("The run does not reach the flag.");
+            play.Play(1);
+        }
     }
 
     [GlobalCleanup]
-    public void Cleanup() => play.Dispose();
+    public void Cleanup()
+    {
+        Console.WriteLine($"// {play.Level}: {play.Flags} flag sequences, {play.Laps} laps, put down further on {play.Skips} times");
+        play.Dispose();
+    }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)] public void Level1() => play.Play(Frames);
     [Benchmark(OperationsPerInvoke = Frames)] public void Level50() => play.Play(Frames);

@@ -9,7 +9,10 @@ namespace Skyhop.Bench.World;
 /// rhythm with the odd mid-air jump, lands on what it meets, picks up tokens and builds streaks. Hazards are
 /// disarmed (death zones and killing bumpers do nothing) so that a run never ends; where a hop falls short
 /// the character is put down on the next piece, always further on. Short of the flag it starts the level
-/// again from the start block, so that a long benchmark never leaves the level.
+/// again from the start block, so that a long benchmark never leaves the level. Played through the flag, it
+/// reaches the flag and plays its whole sequence up to where the next level would be loaded; the level end is
+/// then put back as it was and the character starts again on the piece before it (the start block at levels 1
+/// and 2), where it also starts its first lap.
 /// </summary>
 public sealed class RealPlay : IDisposable
 {
@@ -18,6 +21,8 @@ public sealed class RealPlay : IDisposable
     const int HoldFrames = 9;
     readonly string folder = Directory.CreateTempSubdirectory("skyhop-bench-").FullName;
     readonly float lastZ;
+    readonly WorldBit? levelEnd;
+    readonly Vector3 lapStart = new(0, 0.5f, 0);
     int frame;
     int hops;
 
@@ -28,8 +33,11 @@ public sealed class RealPlay : IDisposable
     /// <summary>Times the character was put down further on, and times it started again from the start block.</summary>
     public int Skips { get; private set; }
     public int Laps { get; private set; }
+    /// <summary>Flag sequences played to their end (played through the flag).</summary>
+    public int Flags { get; private set; }
+    public bool ThroughFlag => levelEnd is not null;
 
-    public RealPlay(int level, int seed = 5, int width = 540, int height = 960)
+    public RealPlay(int level, int seed = 5, int width = 540, int height = 960, bool throughFlag = false)
     {
         Level = level;
         Log.DebugEnabled = false;
@@ -57,6 +65,18 @@ public sealed class RealPlay : IDisposable
         Host.Step();
         Disarm();
         lastZ = WorldBuilder.FirstPieceZ + (level - 1) * WorldBuilder.PieceLength;
+        if (throughFlag)
+        {
+            var placed = GameManager.instance!.worldGeneration!.PlacedBits;
+            levelEnd = placed[^1];
+            levelEnd.holdAtLevelUp = true;
+            // From the start of the piece before the level end: a lap lasts a few hundred frames at every level.
+            if (level > 2)
+            {
+                lapStart = new Vector3(0, 3f, lastZ - WorldBuilder.PieceLength + 1f);
+                Restart(lapStart);
+            }
+        }
     }
 
     Player Character => Player.instance ?? throw new InvalidOperationException("The run has no character.");
@@ -84,7 +104,19 @@ public sealed class RealPlay : IDisposable
     {
         var character = Character;
         var at = character.Transform.Position;
-        if (at.Z > lastZ + 4) Restart(new Vector3(0, 0.5f, 0));
+        if (levelEnd is not null)
+        {
+            if (levelEnd.LevelUpHeld)
+            {
+                // The sequence got to the next level's load: the level end as it was, the camera following again.
+                Flags++;
+                levelEnd.RewindFlag();
+                GameManager.instance!.ActiveCameraMovement();
+                Restart(lapStart);
+            }
+            else if (!levelEnd.FlagSequenceRunning && (at.Y < -3 || !character.Enabled)) Restart(NextPieceStart(at.Z));
+        }
+        else if (at.Z > lastZ + 4) Restart(new Vector3(0, 0.5f, 0));
         else if (at.Y < -3 || !character.Enabled) Restart(NextPieceStart(at.Z));
 
         int beat = frame % HopEvery;
@@ -109,9 +141,10 @@ public sealed class RealPlay : IDisposable
 
     void Restart(Vector3 spot)
     {
-        if (spot.Z < 1) Laps++;
+        if (spot == lapStart && levelEnd is not null || spot.Z < 1) Laps++;
         else Skips++;
-        if (spot.Z > lastZ) spot = new Vector3(0, 0.5f, 0);
+        // Past the last piece's start: the start block, or played through the flag, the level end's start again.
+        if (spot.Z > lastZ) spot = levelEnd is null ? new Vector3(0, 0.5f, 0) : new Vector3(0, 3f, lastZ + 1f);
         var character = Character;
         character.Transform.Position = spot;
         character.Body.Position = spot;

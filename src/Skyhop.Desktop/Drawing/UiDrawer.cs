@@ -17,7 +17,8 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
     {
         public readonly TextLayout Layout = new();
         public readonly List<TextRun> Runs = new();
-        public string? Text;
+        // The label's text version the runs were parsed from (-1: none yet).
+        public int TextVersion = -1;
         public float Em, SizeTagToEm, WrapWidth;
         public Engine.Color Color;
         public TextAlign Alignment;
@@ -32,6 +33,7 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
         var ui = runtime.Ui;
         // Laid out again now: the game may have moved things since the frame's input was routed.
         ui.Layout();
+        DrawStages.Mark("UI layout");
         var list = ui.DrawList;
         DrawnCount = list.Count;
         for (int i = 0; i < list.Count; i++)
@@ -44,6 +46,7 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
         }
         if (ui.FocusedInput is { SelectionLength: > 0 } selecting) DrawSelection(selecting);
         if (ui.FocusedInput is { CaretVisible: true } input) DrawCaret(input);
+        DrawStages.Mark("UI drawing");
     }
 
     void DrawImage(Engine.Image image)
@@ -89,7 +92,7 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
     void DrawLabel(Label label)
     {
         float opacity = label.DrawColor.A;
-        if (opacity <= 0f || label.Text.Length == 0) return;
+        if (opacity <= 0f || label.TextSpan.IsEmpty) return;
         var (layout, topLeft) = Place(label);
         painter.DrawScreen(layout, topLeft, opacity);
     }
@@ -128,11 +131,12 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
         float sizeTagToEm = label.FontSize > 0f ? em / label.FontSize : 1f;
         float wrap = label.WordWrap ? box.Width : 0f;
         var cached = layouts.GetOrCreateValue(label);
-        if (!ReferenceEquals(cached.Text, label.Text) || cached.Em != em || cached.WrapWidth != wrap
+        if (cached.TextVersion != label.TextVersion || cached.Em != em || cached.WrapWidth != wrap
             || cached.SizeTagToEm != sizeTagToEm || cached.Color != label.Color || cached.Alignment != label.Alignment)
         {
-            if (!ReferenceEquals(cached.Text, label.Text)) RichText.Parse(label.Text, cached.Runs);
-            cached.Text = label.Text;
+            // The runs point into the label's characters, which stay as they are until its text version changes.
+            if (cached.TextVersion != label.TextVersion) RichText.Parse(label.TextMemory, cached.Runs);
+            cached.TextVersion = label.TextVersion;
             cached.Em = em;
             cached.SizeTagToEm = sizeTagToEm;
             cached.WrapWidth = wrap;

@@ -22,9 +22,13 @@ public static class RichText
     }
 
     /// <summary>Parses into a list the caller keeps (cleared first); text runs copy no characters.</summary>
-    public static void Parse(string text, List<TextRun> runs)
+    public static void Parse(string text, List<TextRun> runs) => Parse(text.AsMemory(), runs);
+
+    /// <summary>Parses characters the caller keeps unchanged while it uses the runs (cleared first); no characters are copied.</summary>
+    public static void Parse(ReadOnlyMemory<char> source, List<TextRun> runs)
     {
         runs.Clear();
+        var text = source.Span;
         Span<float> sizes = stackalloc float[MaxDepth];
         Span<Color> colors = stackalloc Color[MaxDepth];
         var style = new Style();
@@ -35,23 +39,23 @@ public static class RichText
             char c = text[i];
             if (c is '\n' or '\r')
             {
-                Flush(text, pending, i, style, sizes, colors, runs);
+                Flush(source, pending, i, style, sizes, colors, runs);
                 i += c == '\r' && i + 1 < text.Length && text[i + 1] == '\n' ? 2 : 1;
-                runs.Add(new TextRun(TextRunKind.LineBreak, text, i, 0, 0f, null, false));
+                runs.Add(new TextRun(TextRunKind.LineBreak, source, i, 0, 0f, null, false));
                 pending = i;
                 continue;
             }
             if (c == '<' && TryReadTag(text, i, out int end, out var tag))
             {
-                Flush(text, pending, i, style, sizes, colors, runs);
-                Apply(tag, text, ref style, sizes, colors, runs, i, end);
+                Flush(source, pending, i, style, sizes, colors, runs);
+                Apply(tag, source, ref style, sizes, colors, runs, i, end);
                 i = end;
                 pending = i;
                 continue;
             }
             i++;
         }
-        Flush(text, pending, text.Length, style, sizes, colors, runs);
+        Flush(source, pending, text.Length, style, sizes, colors, runs);
     }
 
     /// <summary>The text without its tags (sprites left out, line breaks kept).</summary>
@@ -78,7 +82,7 @@ public static class RichText
 
     readonly record struct Tag(TagKind Kind, float Size = 0f, Color Color = default, string? Sprite = null, int SpriteIndex = 0);
 
-    static void Flush(string text, int start, int end, Style style, Span<float> sizes, Span<Color> colors, List<TextRun> runs)
+    static void Flush(ReadOnlyMemory<char> text, int start, int end, Style style, Span<float> sizes, Span<Color> colors, List<TextRun> runs)
     {
         if (end <= start) return;
         runs.Add(new TextRun(TextRunKind.Text, text, start, end - start, CurrentSize(style, sizes), CurrentColor(style, colors), style.Bold > 0));
@@ -87,7 +91,7 @@ public static class RichText
     static float CurrentSize(Style s, Span<float> sizes) => s.SizeDepth > 0 ? sizes[Math.Min(s.SizeDepth, MaxDepth) - 1] : 0f;
     static Color? CurrentColor(Style s, Span<Color> colors) => s.ColorDepth > 0 ? colors[Math.Min(s.ColorDepth, MaxDepth) - 1] : null;
 
-    static void Apply(Tag tag, string text, ref Style style, Span<float> sizes, Span<Color> colors, List<TextRun> runs, int start, int end)
+    static void Apply(Tag tag, ReadOnlyMemory<char> text, ref Style style, Span<float> sizes, Span<Color> colors, List<TextRun> runs, int start, int end)
     {
         switch (tag.Kind)
         {
@@ -107,7 +111,7 @@ public static class RichText
     }
 
     // Reads the tag that opens at text[open] == '<'; end is the index after its '>'.
-    static bool TryReadTag(string text, int open, out int end, out Tag tag)
+    static bool TryReadTag(ReadOnlySpan<char> text, int open, out int end, out Tag tag)
     {
         end = 0;
         tag = default;
@@ -119,7 +123,7 @@ public static class RichText
         }
         if (close < 0) return false;
         end = close + 1;
-        var body = text.AsSpan(open + 1, close - open - 1);
+        var body = text.Slice(open + 1, close - open - 1);
 
         if (Is(body, "b")) { tag = new Tag(TagKind.Bold); return true; }
         if (Is(body, "/b")) { tag = new Tag(TagKind.BoldEnd); return true; }

@@ -1,18 +1,20 @@
+using System.Runtime.InteropServices;
+
 namespace Skyhop.Engine;
 
 /// <summary>What a run of rich text is: characters, an inline sprite, or a line break.</summary>
 public enum TextRunKind { Text, Sprite, LineBreak }
 
 /// <summary>
-/// One stretch of rich text in a single style. Text runs point into the source string (no copy is made);
+/// One stretch of rich text in a single style. Text runs point into the source text (no copy is made);
 /// <see cref="Size"/> 0 and a null <see cref="Color"/> mean the label's own size and colour.
 /// </summary>
 public readonly struct TextRun
 {
-    internal TextRun(TextRunKind kind, string source, int start, int length, float size, Color? color, bool bold, string? sprite = null, int spriteIndex = 0)
+    internal TextRun(TextRunKind kind, ReadOnlyMemory<char> source, int start, int length, float size, Color? color, bool bold, string? sprite = null, int spriteIndex = 0)
     {
         Kind = kind;
-        Source = source;
+        SourceMemory = source;
         Start = start;
         Length = length;
         Size = size;
@@ -23,8 +25,11 @@ public readonly struct TextRun
     }
 
     public TextRunKind Kind { get; }
-    /// <summary>The whole rich-text string the run was parsed from.</summary>
-    public string Source { get; }
+    /// <summary>The whole rich-text string the run was parsed from (made from the characters when they were not a string).</summary>
+    public string Source => MemoryMarshal.TryGetString(SourceMemory, out var s, out int start, out int length) && start == 0 && length == s.Length
+        ? s : SourceMemory.ToString();
+    /// <summary>The whole rich text the run was parsed from.</summary>
+    public ReadOnlyMemory<char> SourceMemory { get; }
     public int Start { get; }
     public int Length { get; }
     /// <summary>Size set by a size tag, or 0 for the label's size.</summary>
@@ -38,7 +43,7 @@ public readonly struct TextRun
     public int SpriteIndex { get; }
 
     /// <summary>The characters of a text run (the tag of a sprite run).</summary>
-    public ReadOnlySpan<char> Text => Source.AsSpan(Start, Length);
+    public ReadOnlySpan<char> Text => SourceMemory.Span.Slice(Start, Length);
 
     public override string ToString() => Kind switch
     {

@@ -82,16 +82,31 @@ public sealed class RoutineScheduler
     }
 
     internal void Delay(Component? owner, float seconds, Action action, bool unscaled, string? name = null) =>
-        addedDelays.Add(new DelayedCall(owner, action, name, unscaled, Now(unscaled) + seconds, 0f));
+        addedDelays.Add(NewDelay(owner, action, name, unscaled, Now(unscaled) + seconds, 0f));
 
     internal void Repeat(Component owner, float delay, float interval, Action action, string name) =>
-        addedDelays.Add(new DelayedCall(owner, action, name, false, Now(false) + delay, Math.Max(interval, 0.0001f)));
+        addedDelays.Add(NewDelay(owner, action, name, false, Now(false) + delay, Math.Max(interval, 0.0001f)));
+
+    // Delayed calls that ran or were cancelled, kept for the next ones.
+    readonly Stack<DelayedCall> freeDelays = new();
+
+    DelayedCall NewDelay(Component? owner, Action action, string? name, bool unscaled, double dueAt, float interval)
+    {
+        var d = freeDelays.Count > 0 ? freeDelays.Pop() : new DelayedCall();
+        d.Set(owner, action, name, unscaled, dueAt, interval);
+        return d;
+    }
 
     internal void CancelDelays(Component owner, string? name)
     {
-        foreach (var list in new[] { delays, addedDelays })
+        Cancel(delays, owner, name);
+        Cancel(addedDelays, owner, name);
+
+        static void Cancel(List<DelayedCall> list, Component owner, string? name)
+        {
             foreach (var d in list)
                 if (d.Owner == owner && (name is null || d.Name == name)) d.Cancelled = true;
+        }
     }
 
     internal bool HasDelay(Component owner, string name)
@@ -197,7 +212,19 @@ public sealed class RoutineScheduler
             try { d.Action(); }
             catch (Exception e) { Log.Error($"Delayed call {d.Name ?? d.Action.Method.Name} failed: {e}"); }
         }
-        delays.RemoveAll(static d => d.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < delays.Count; i++)
+        {
+            var d = delays[i];
+            if (!d.Cancelled) delays[kept++] = d;
+            else
+            {
+                d.Set(null, null!, null, false, 0, 0f);
+                d.Cancelled = true;
+                freeDelays.Push(d);
+            }
+        }
+        delays.RemoveRange(kept, delays.Count - kept);
     }
 
     // Frame lengths are floats: 3 × 0.1f falls short of 0.3f by a hair, which must not cost a frame.
@@ -205,14 +232,25 @@ public sealed class RoutineScheduler
 
     double Now(bool unscaled) => unscaled ? runtime.Clock.UnscaledTimeExact : runtime.Clock.GameTimeExact;
 
-    sealed class DelayedCall(Component? owner, Action action, string? name, bool unscaled, double dueAt, float interval)
+    sealed class DelayedCall
     {
-        public Component? Owner { get; } = owner;
-        public Action Action { get; } = action;
-        public string? Name { get; } = name;
-        public bool Unscaled { get; } = unscaled;
-        public double DueAt { get; set; } = dueAt;
-        public float Interval { get; } = interval;
+        public Component? Owner { get; private set; }
+        public Action Action { get; private set; } = null!;
+        public string? Name { get; private set; }
+        public bool Unscaled { get; private set; }
+        public double DueAt { get; set; }
+        public float Interval { get; private set; }
         public bool Cancelled { get; set; }
+
+        public void Set(Component? owner, Action action, string? name, bool unscaled, double dueAt, float interval)
+        {
+            Owner = owner;
+            Action = action;
+            Name = name;
+            Unscaled = unscaled;
+            DueAt = dueAt;
+            Interval = interval;
+            Cancelled = false;
+        }
     }
 }

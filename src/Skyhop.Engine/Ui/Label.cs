@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -7,18 +8,74 @@ namespace Skyhop.Engine;
 /// UI text. The layout pass breaks it into <see cref="Lines"/> placed in the rectangle by
 /// <see cref="Alignment"/>, measured with <see cref="TextMeasure"/>; the host draws each line.
 /// A label lets the pointer through unless <see cref="Graphic.RaycastTarget"/> is set.
+/// Text that changes often (a score) can be written with <see cref="SetText(ReadOnlySpan{char})"/> or
+/// <see cref="SetText(int)"/>: the characters go into the label's own buffer and no string is made unless
+/// <see cref="Text"/> is read.
 /// </summary>
 public sealed class Label : Graphic
 {
-    string text = "";
+    // The text is either a string or the first charCount characters of chars (fromChars); a string of the
+    // buffered characters is made only when Text is read, and kept until the text changes.
+    string? text = "";
+    char[]? chars;
+    int charCount;
+    bool fromChars;
+    int version;
     readonly List<TextLine> lines = new();
     // What the current lines were broken for.
-    string? brokenText;
+    int brokenVersion = -1;
     float brokenSize = -1f, brokenWidth = -1f;
     TextWidthMeasurer? brokenWith;
 
     /// <summary>The text; rich-text tags are kept as written for the host to interpret.</summary>
-    public string Text { get => text; set => text = value ?? ""; }
+    public string Text
+    {
+        get => text ??= new string(chars!, 0, charCount);
+        set
+        {
+            value ??= "";
+            if (!fromChars && ReferenceEquals(value, text)) return;
+            text = value;
+            fromChars = false;
+            version++;
+        }
+    }
+
+    /// <summary>The characters of the text, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => fromChars ? chars.AsSpan(0, charCount) : text.AsSpan();
+
+    /// <summary>The characters of the text, for a reader that keeps them until <see cref="TextVersion"/> changes.</summary>
+    public ReadOnlyMemory<char> TextMemory => fromChars ? chars.AsMemory(0, charCount) : text.AsMemory();
+
+    /// <summary>Changes whenever the text does (a string set again counts as a change).</summary>
+    public int TextVersion => version;
+
+    /// <summary>Shows these characters, copied into the label's own buffer; the same characters again change nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(TextSpan)) return;
+        if (chars is null || chars.Length < value.Length) chars = new char[Math.Max(16, value.Length * 2)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        fromChars = true;
+        text = null;
+        version++;
+    }
+
+    /// <summary>Shows a whole number ("-12", "0", "99999"), written into the label's own buffer.</summary>
+    public void SetText(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+        SetText(digits[..written]);
+    }
+
+    /// <summary>Shows the text another label shows, sharing its string or copying its characters.</summary>
+    public void ShowTextOf(Label source)
+    {
+        if (source.fromChars) SetText(source.TextSpan);
+        else Text = source.text!;
+    }
 
     /// <summary>Font size in reference pixels.</summary>
     public float FontSize { get; set; } = 36f;
@@ -41,7 +98,13 @@ public sealed class Label : Graphic
     /// <summary>The lines as of the last layout pass (an empty text has one empty line, placed by the alignment).</summary>
     public ReadOnlySpan<TextLine> Lines => CollectionsMarshal.AsSpan(lines);
 
-    public ReadOnlySpan<char> GetLineText(in TextLine line) => text.AsSpan(line.Start, line.Length);
+    /// <summary>The characters of a line; lines of an older text (changed since the last layout) are cut to the text there is.</summary>
+    public ReadOnlySpan<char> GetLineText(in TextLine line)
+    {
+        var all = TextSpan;
+        int start = Math.Min(line.Start, all.Length);
+        return all.Slice(start, Math.Min(line.Length, all.Length - start));
+    }
 
     /// <summary>The size the laid-out text covers, in screen pixels.</summary>
     public Vector2 TextSize
@@ -58,7 +121,7 @@ public sealed class Label : Graphic
     public Vector2 GetPreferredSize()
     {
         var measured = new List<TextLine>();
-        TextMeasure.BreakLines(text, FontSize, float.PositiveInfinity, measured);
+        TextMeasure.BreakLines(TextSpan, FontSize, float.PositiveInfinity, measured);
         float width = 0f;
         foreach (var line in measured) width = MathF.Max(width, line.Width);
         return new Vector2(width, measured.Count * FontSize * TextMeasure.LineSpacing);
@@ -69,10 +132,10 @@ public sealed class Label : Graphic
         ScreenFontSize = FontSize * scale;
         float wrapWidth = WordWrap ? box.Width : float.PositiveInfinity;
         var measurer = TextMeasure.Measurer;
-        if (!ReferenceEquals(brokenText, text) || brokenSize != ScreenFontSize || brokenWidth != wrapWidth || brokenWith != measurer)
+        if (brokenVersion != version || brokenSize != ScreenFontSize || brokenWidth != wrapWidth || brokenWith != measurer)
         {
-            TextMeasure.BreakLines(text, ScreenFontSize, wrapWidth, lines);
-            brokenText = text;
+            TextMeasure.BreakLines(TextSpan, ScreenFontSize, wrapWidth, lines);
+            brokenVersion = version;
             brokenSize = ScreenFontSize;
             brokenWidth = wrapWidth;
             brokenWith = measurer;
@@ -89,5 +152,5 @@ public sealed class Label : Graphic
         }
     }
 
-    protected internal override void OnCloned() => brokenText = null;
+    protected internal override void OnCloned() => brokenVersion = -1;
 }

@@ -33,21 +33,25 @@ public static class TextMeasure
     /// at the last space that keeps it narrower. A single word wider than the line stays whole.
     /// Positions are left at zero; the lines replace the list's contents.
     /// </summary>
-    public static void BreakLines(string text, float fontSize, float maxWidth, List<TextLine> lines)
+    public static void BreakLines(string text, float fontSize, float maxWidth, List<TextLine> lines) =>
+        BreakLines(text.AsSpan(), fontSize, maxWidth, lines);
+
+    /// <inheritdoc cref="BreakLines(string, float, float, List{TextLine})"/>
+    public static void BreakLines(ReadOnlySpan<char> text, float fontSize, float maxWidth, List<TextLine> lines)
     {
         lines.Clear();
         int paragraph = 0;
         while (true)
         {
-            int end = text.IndexOf('\n', paragraph);
-            if (end < 0) end = text.Length;
+            int end = text[paragraph..].IndexOf('\n');
+            end = end < 0 ? text.Length : paragraph + end;
             BreakParagraph(text, paragraph, end, fontSize, maxWidth, lines);
             if (end >= text.Length) return;
             paragraph = end + 1;
         }
     }
 
-    static void BreakParagraph(string text, int start, int end, float fontSize, float maxWidth, List<TextLine> lines)
+    static void BreakParagraph(ReadOnlySpan<char> text, int start, int end, float fontSize, float maxWidth, List<TextLine> lines)
     {
         int lineStart = start;
         int fitted = start; // end of the words that fit on the current line
@@ -57,7 +61,7 @@ public static class TextMeasure
             while (wordEnd < end && text[wordEnd] == ' ') wordEnd++;
             while (wordEnd < end && text[wordEnd] != ' ') wordEnd++;
             if (wordEnd == fitted) break;
-            if (fitted > lineStart && Width(text.AsSpan(lineStart, wordEnd - lineStart), fontSize) > maxWidth)
+            if (fitted > lineStart && Width(text.Slice(lineStart, wordEnd - lineStart), fontSize) > maxWidth)
             {
                 Add(text, lineStart, fitted, fontSize, lines);
                 lineStart = fitted;
@@ -70,10 +74,10 @@ public static class TextMeasure
         Add(text, lineStart, end, fontSize, lines);
     }
 
-    static void Add(string text, int start, int end, float fontSize, List<TextLine> lines)
+    static void Add(ReadOnlySpan<char> text, int start, int end, float fontSize, List<TextLine> lines)
     {
         while (end > start && text[end - 1] == ' ') end--;
-        float width = end > start ? Width(text.AsSpan(start, end - start), fontSize) : 0f;
+        float width = end > start ? Width(text.Slice(start, end - start), fontSize) : 0f;
         lines.Add(new TextLine(start, end - start, width, default));
     }
 }

@@ -79,7 +79,7 @@ public partial class GameManager
 
     void updateScore()
     {
-        if (scoreText is not null) scoreText.Text = score.ToString();
+        scoreText?.SetText(score);
     }
 
     public void SetCheckpoint(Vector3 checkpoint) => lastCheckpoint = checkpoint + new Vector3(0, 0.6f, 0);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Skyhop.Engine;
 
 namespace Skyhop.Game;
@@ -17,7 +18,6 @@ public class LevelBanner : Component
     public Label? detail;
     /// <summary>Fades the whole banner.</summary>
     public FadeGroup? fade;
-    Routine? showing;
 
     internal string Title => title?.Text ?? "";
     internal string Detail => detail?.Text ?? "";
@@ -31,31 +31,105 @@ public class LevelBanner : Component
     }
 
     /// <summary>"Level N complete", and the points the flag gave with the score carried into the next level.</summary>
-    public void ShowLevelComplete(int level, int gained, int score) =>
-        Show($"Level {level} complete", gained > 0 ? $"+{gained} at the flag  ·  score {score}" : $"score {score}", 2.2f);
-
-    /// <summary>"Level N" as a level starts straight after the last one.</summary>
-    public void ShowLevelStart(int level) => Show($"Level {level}", "", 1.4f);
-
-    void Show(string heading, string line, float seconds)
+    public void ShowLevelComplete(int level, int gained, int score)
     {
-        if (title is not null) title.Text = heading;
-        if (detail is not null) detail.Text = line;
-        StopRoutine(showing);
-        showing = StartRoutine(FadeInAndOut(seconds));
+        // Written into the labels' own buffers: showing the banner makes no string.
+        Span<char> heading = stackalloc char[48];
+        Span<char> line = stackalloc char[96];
+        heading.TryWrite(CultureInfo.InvariantCulture, $"Level {level} complete", out int headingLength);
+        int lineLength;
+        if (gained > 0) line.TryWrite(CultureInfo.InvariantCulture, $"+{gained} at the flag  ·  score {score}", out lineLength);
+        else line.TryWrite(CultureInfo.InvariantCulture, $"score {score}", out lineLength);
+        Show(heading[..headingLength], line[..lineLength], 2.2f);
     }
 
-    IEnumerator FadeInAndOut(float seconds)
+    /// <summary>"Level N" as a level starts straight after the last one.</summary>
+    public void ShowLevelStart(int level)
     {
-        float t = 0;
-        while (t < seconds)
+        Span<char> heading = stackalloc char[32];
+        heading.TryWrite(CultureInfo.InvariantCulture, $"Level {level}", out int headingLength);
+        Show(heading[..headingLength], "", 1.4f);
+    }
+
+    void Show(ReadOnlySpan<char> heading, ReadOnlySpan<char> line, float seconds)
+    {
+        title?.SetText(heading);
+        detail?.SetText(line);
+        fading ??= new FadeSteps(this);
+        // An inactive banner shows nothing (its routine would not start).
+        if (!IsActiveAndEnabled) fading.Stop();
+        else if (fading.Running) fading.ShowAgain(seconds);
+        else
         {
-            t += Time.UnscaledDeltaTime;
-            float alpha = Math.Min(1f, Math.Min(t, seconds - t) / FadeSeconds);
-            if (fade is not null) fade.Alpha = Math.Max(0f, alpha);
-            yield return null;
+            fading.Restart(seconds);
+            RunRoutine(fading);
         }
-        if (fade is not null) fade.Alpha = 0;
-        showing = null;
+    }
+
+    // Deactivating the banner stops its routine: the next showing starts a new one.
+    protected override void OnDisable() => fading?.Stop();
+
+    protected override void OnCloned() => fading = null;
+
+    // Made once and run again at every showing, so a showing starts no new iterator.
+    FadeSteps? fading;
+
+    // Fades in, stays and fades out over the given seconds of unscaled time, a step per frame from the showing on.
+    sealed class FadeSteps(LevelBanner banner) : IEnumerator
+    {
+        float t, seconds;
+        // The frame in which a showing under way started again and took its step at once.
+        int steppedInFrame = -1;
+
+        public bool Running { get; private set; }
+        public object? Current => null;
+
+        public void Restart(float showFor)
+        {
+            t = 0;
+            seconds = showFor;
+            steppedInFrame = -1;
+            Running = true;
+        }
+
+        // A showing while one is under way starts again from the beginning, its first step at once as a new one
+        // would; the routine already waiting takes no second step in this frame.
+        public void ShowAgain(float showFor)
+        {
+            Restart(showFor);
+            Step();
+            var clock = Runtime.Current.Clock;
+            steppedInFrame = clock.InFrame ? clock.FrameCount : -1;
+        }
+
+        public void Stop() => Running = false;
+
+        public bool MoveNext()
+        {
+            if (!Running) return false;
+            if (steppedInFrame == Runtime.Current.Clock.FrameCount)
+            {
+                steppedInFrame = -1;
+                return true;
+            }
+            return Step();
+        }
+
+        bool Step()
+        {
+            var fade = banner.fade;
+            if (t < seconds)
+            {
+                t += Time.UnscaledDeltaTime;
+                float alpha = Math.Min(1f, Math.Min(t, seconds - t) / FadeSeconds);
+                if (fade is not null) fade.Alpha = Math.Max(0f, alpha);
+                return true;
+            }
+            if (fade is not null) fade.Alpha = 0;
+            Running = false;
+            return false;
+        }
+
+        public void Reset() => Running = false;
     }
 }

@@ -14,7 +14,7 @@ public class TextShadow : Component
     {
         if (source is null || own is null) return;
         own.Enabled = source.IsActiveAndEnabled;
-        own.Text = source.Text;
+        own.ShowTextOf(source);
         own.FontSize = source.FontSize;
         own.Alpha = source.Alpha;
     }

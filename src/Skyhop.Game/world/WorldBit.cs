@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using Skyhop.Engine;
 
@@ -66,7 +67,12 @@ public class WorldBit : Component
         else sleep?.Wake();
     }
 
-    protected override void OnCloned() => sleep = null;
+    protected override void OnCloned()
+    {
+        sleep = null;
+        flagSteps = null;
+        enableFlagCall = null;
+    }
 
     // The piece's ad board goes up with it, so boards show in every level and not only after a continue in place.
     protected override void Start()
@@ -206,81 +212,199 @@ public class WorldBit : Component
         }
         if (entered)
         {
-            StartRoutine(moveFlag(other.GameObject.Transform));
+            // Made once per piece and run again at each touch, so the sequence starts no new iterator. A touch
+            // while the sequence runs (the zone left and entered again) starts no second one.
+            flagSteps ??= new FlagSteps(this);
+            if (flagSteps.Running) return;
+            flagSteps.Restart(other.GameObject.Transform);
+            RunRoutine(flagSteps);
             return;
         }
         if (firstCollider is not null) firstCollider.Enabled = false;
         entered = true;
     }
 
-    // The character slides down the pole while the flag goes up; a high enough touch earns a bonus.
-    IEnumerator moveFlag(Transform character)
+    FlagSteps? flagSteps;
+    Action? enableFlagCall;
+
+    /// <summary>
+    /// Tools that replay the level's end set this: the flag sequence then stops where the next level would be
+    /// loaded, and <see cref="LevelUpHeld"/> tells that it got there.
+    /// </summary>
+    internal bool holdAtLevelUp;
+
+    /// <summary>The flag sequence is under way.</summary>
+    internal bool FlagSequenceRunning => flagSteps is { Running: true };
+
+    /// <summary>The flag sequence ran to its end and, held, loaded nothing.</summary>
+    internal bool LevelUpHeld { get; private set; }
+
+    /// <summary>Puts the level end back as it was before the character reached it (for tools that replay it).</summary>
+    internal void RewindFlag()
     {
-        SwitchOwnColliderOff();
-        particles[0].Play();
-        particles[1].Play();
-        Invoke(nameof(enableFlag), 0.2f);
-        float lerpTime = 2;
-        float elapsed = 0;
-        SoundManager.instance?.playAudio("Victory");
-
-        var p = character.Position;
-        float h = p.Y - SlideEndY;
-        lerpTime = 2 * h / FlagSlideHeight;
-        var characterStart = p;
-        var characterEnd = new Vector3(p.X, SlideEndY, p.Z);
-        var flagStart = flag?.Position ?? Vector3.Zero;
-        var flagEnd = flagStart + (flag?.Forward ?? Vector3.Zero) * p.Y;
-        flagEnd.Y = Math.Clamp(flagEnd.Y, 0, 5) + 1;
-
-        var manager = GameManager.instance;
-        manager?.DeactiveCameraMovement();
-        ProgressSlider.instance?.fillToEnd();
-        int scoreAtFlag = manager?.score ?? 0;
-        var player = character.GameObject.GetComponent<Player>();
-        var body = character.GameObject.GetComponent<Rigidbody>();
-
-        if (h > 2)
+        entered = false;
+        LevelUpHeld = false;
+        if (firstCollider is not null) firstCollider.Enabled = true;
+        if (secondCollider is not null) secondCollider.Enabled = true;
+        if (flagRenderer is not null) flagRenderer.Enabled = false;
+        if (flagCloth is not null) flagCloth.Enabled = false;
+        if (flag is not null && flagSteps is not null) flag.Position = flagSteps.FlagStart;
+        foreach (var effect in particles)
         {
-            if (secondCollider is not null) secondCollider.Enabled = false;
-            if (player is not null) player.Enabled = false;
-            if (body is not null) body.IsKinematic = true;
-            if (manager is not null)
+            effect.Stop();
+            effect.Clear();
+        }
+    }
+
+    // The flag sequence. The character slides down the pole while the flag goes up; a high enough touch earns
+    // a bonus. Then the character runs out past the flag and the next level is loaded.
+    sealed class FlagSteps(WorldBit bit) : IEnumerator
+    {
+        const int Begin = 0, SlideStep = 1, SlideCheck = 2, LevelUp = 3, Done = 4;
+        int step = Done;
+        Transform? character;
+        Player? player;
+        Rigidbody? body;
+        GameManager? manager;
+        float lerpTime, elapsed, t;
+        Vector3 characterStart, characterEnd, flagStart, flagEnd;
+
+        public object? Current { get; private set; }
+        public Vector3 FlagStart => flagStart;
+        public bool Running => step != Done;
+
+        public void Restart(Transform touching)
+        {
+            step = Begin;
+            character = touching;
+            player = null;
+            body = null;
+            manager = null;
+            elapsed = t = 0;
+            Current = null;
+        }
+
+        public void Reset() => step = Done;
+
+        public bool MoveNext()
+        {
+            switch (step)
             {
-                int before = manager.score;
-                manager.addPoint(FlagBonus(h));
-                // The bonus floats up over the character, so a high touch is seen to pay.
-                if (manager.score > before)
-                    TextMeshSpawner.instance?.spawnText("+" + (manager.score - before), p + BonusLabelOffset, BonusLabelRotation, 0.5f, 3f);
+                case Begin: return Start();
+                case SlideStep: return Slide();
+                case SlideCheck: return t >= 1 ? RunOut() : Slide();
+                case LevelUp:
+                    bit.SwitchOwnColliderOff();
+                    var manager = this.manager;
+                    Finish();
+                    if (bit.holdAtLevelUp)
+                    {
+                        bit.LevelUpHeld = true;
+                        return false;
+                    }
+                    manager?.SaveLevelUpScore();
+                    var scenes = Runtime.Current.Scenes;
+                    scenes.LoadScene(scenes.ActiveScene?.Name ?? Constants.GAME_SCENE_NAME);
+                    return false;
+                default:
+                    return false;
             }
         }
-        if (manager is not null) LevelBanner.instance?.ShowLevelComplete(manager.level, manager.score - scoreAtFlag, manager.score);
-        if (h > 2)
+
+        bool Start()
         {
-            yield return BonusPause;
-            while (true)
+            var c = character!;
+            bit.SwitchOwnColliderOff();
+            bit.particles[0].Play();
+            bit.particles[1].Play();
+            bit.Invoke(bit.enableFlagCall ??= bit.enableFlag, 0.2f);
+            SoundManager.instance?.playAudio("Victory");
+
+            var p = c.Position;
+            float h = p.Y - SlideEndY;
+            lerpTime = 2 * h / FlagSlideHeight;
+            characterStart = p;
+            characterEnd = new Vector3(p.X, SlideEndY, p.Z);
+            flagStart = bit.flag?.Position ?? Vector3.Zero;
+            flagEnd = flagStart + (bit.flag?.Forward ?? Vector3.Zero) * p.Y;
+            flagEnd.Y = Math.Clamp(flagEnd.Y, 0, 5) + 1;
+
+            manager = GameManager.instance;
+            manager?.DeactiveCameraMovement();
+            ProgressSlider.instance?.fillToEnd();
+            int scoreAtFlag = manager?.score ?? 0;
+            player = c.GameObject.GetComponent<Player>();
+            body = c.GameObject.GetComponent<Rigidbody>();
+
+            if (h > 2)
             {
-                elapsed = Math.Min(elapsed + Time.DeltaTime, lerpTime);
-                float t = elapsed / lerpTime;
-                character.Position = Vector3.Lerp(characterStart, characterEnd, t);
-                if (flag is not null) flag.Position = Vector3.Lerp(flagStart, flagEnd, t);
-                yield return WaitForEndOfFrame.Instance;
-                if (t >= 1) break;
+                if (bit.secondCollider is not null) bit.secondCollider.Enabled = false;
+                if (player is not null) player.Enabled = false;
+                if (body is not null) body.IsKinematic = true;
+                if (manager is not null)
+                {
+                    int before = manager.score;
+                    manager.addPoint(FlagBonus(h));
+                    // The bonus floats up over the character, so a high touch is seen to pay.
+                    if (manager.score > before)
+                        TextMeshSpawner.instance?.spawnText(BonusText(manager.score - before), p + BonusLabelOffset, BonusLabelRotation, 0.5f, 3f);
+                }
             }
+            if (manager is not null) LevelBanner.instance?.ShowLevelComplete(manager.level, manager.score - scoreAtFlag, manager.score);
+            if (h > 2)
+            {
+                step = SlideStep;
+                Current = BonusPause;
+                return true;
+            }
+            return RunOut();
         }
 
-        if (player is not null)
+        bool Slide()
         {
-            player.Enabled = true;
-            player.animator?.SetTrigger("Run");
+            elapsed = Math.Min(elapsed + Time.DeltaTime, lerpTime);
+            t = elapsed / lerpTime;
+            character!.Position = Vector3.Lerp(characterStart, characterEnd, t);
+            if (bit.flag is not null) bit.flag.Position = Vector3.Lerp(flagStart, flagEnd, t);
+            step = SlideCheck;
+            Current = WaitForEndOfFrame.Instance;
+            return true;
         }
-        if (body is not null) body.IsKinematic = false;
-        yield return RunOutPause;
 
-        SwitchOwnColliderOff();
-        manager?.SaveLevelUpScore();
-        var scenes = Runtime.Current.Scenes;
-        scenes.LoadScene(scenes.ActiveScene?.Name ?? Constants.GAME_SCENE_NAME);
+        bool RunOut()
+        {
+            if (player is not null)
+            {
+                player.Enabled = true;
+                player.animator?.SetTrigger("Run");
+            }
+            if (body is not null) body.IsKinematic = false;
+            step = LevelUp;
+            Current = RunOutPause;
+            return true;
+        }
+
+        void Finish()
+        {
+            step = Done;
+            Current = null;
+            character = null;
+            player = null;
+            body = null;
+            manager = null;
+        }
+    }
+
+    // "+N" for the flag bonus, made once per value shown.
+    static readonly ConcurrentDictionary<int, string> bonusTexts = new();
+
+    static string BonusText(int points)
+    {
+        if (bonusTexts.TryGetValue(points, out var text)) return text;
+        text = "+" + points;
+        // The bonus is small (up to about 15 times the streak): a handful of values in a whole session.
+        if (bonusTexts.Count < 256) bonusTexts.TryAdd(points, text);
+        return text;
     }
 
     /// <summary>The multiplier of the flag bonus for a slide of <paramref name="h"/> units: none up to 2, else the integer part of h / 6 × 10.</summary>

@@ -148,6 +148,39 @@ public class RoutineTests
         Assert.Throws<MissingMethodException>(() => caller.Invoke("NoSuchMethod", 1f));
     }
 
+    [Fact]
+    public void Delayed_calls_made_again_after_ended_and_cancelled_ones_fire_once_each_and_make_no_garbage()
+    {
+        Caller caller = null!;
+        var host = new HeadlessHost(s => s.Register("T", _ => caller = new GameObject("c").AddComponent<Caller>()), frameTime: 0.1f);
+        host.LoadScene("T");
+        Action ping = caller.Ping;
+        // One that fires and one that is cancelled: both are done with, and their bookkeeping serves the next ones.
+        caller.Invoke(ping, 0.05f);
+        caller.Invoke(nameof(Caller.Ping), 0.15f);
+        caller.CancelInvoke(nameof(Caller.Ping));
+        host.Step(3);
+        Assert.Single(caller.Calls);
+
+        int fired = 0;
+        Action count = () => fired++;
+        long allocated = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            fired = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            caller.Invoke(count, 0.05f);
+            caller.Invoke(count, 0.15f);
+            host.Step();
+            int afterOne = fired;
+            host.Step(2);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal((1, 2), (afterOne, fired));
+        }
+        Assert.False(caller.IsInvoking(nameof(Caller.Ping)));
+        Assert.Equal(0, allocated);
+    }
+
     // Counts its steps; the same object is run again and again.
     sealed class Steps(List<string> log, string name, int count) : IEnumerator
     {

@@ -37,3 +37,33 @@ public class RunHudTests
         Assert.InRange(bar.progressSlider!.Value, 0f, 0.2f);
     }
 }
+
+public class ScoreLabelTests
+{
+    static string Lines(string name)
+    {
+        var label = GameObject.Find(name)!.GetComponent<Label>()!;
+        var parts = new List<string>();
+        foreach (var line in label.Lines) parts.Add(label.GetLineText(line).ToString());
+        return string.Join("|", parts);
+    }
+
+    [Fact]
+    public void The_score_and_its_shadow_show_every_score_the_run_goes_through()
+    {
+        var game = new GameSceneHost(720, 1280);
+        game.StartRun();
+        game.Character.currentPerfectStreak = 1;
+        var manager = game.Manager;
+        // From the run's 0 up and down again: one digit, two, five, below 0 and back.
+        foreach (int score in new[] { 9, 10, 99999, 9, -5, 0, 12 })
+        {
+            manager.addPoint(score - manager.score);
+            // The shadow takes the text at the end of the frame; the next frame lays both out.
+            game.Host.Step(2);
+            string expected = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(expected, manager.scoreText!.Text);
+            Assert.Equal((expected, expected), (Lines("Score"), Lines("ScoreShadow")));
+        }
+    }
+}
