@@ -20,6 +20,7 @@ public static class Probe
         else if (what == "barewindow") BareWindow();
         else if (what == "suspects") Suspects();
         else if (what == "wakes") Wakes(args.Length > 1 ? int.Parse(args[1]) : 100);
+        else if (what == "alongz") AlongZ(args.Length > 1 ? int.Parse(args[1]) : 100);
         else if (what == "windowframe") WindowFrame(args);
         else if (what == "trace") Trace(args.Length > 1 && args[1] == "flag", args.Length > 2 ? int.Parse(args[2]) : 50);
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
@@ -307,6 +308,23 @@ public static class Probe
         static string Row(List<double> v) => v.Count == 0 ? "none" : $"{v.Count} frames, median {v[v.Count / 2]:F1} µs, 90% {v[v.Count * 9 / 10]:F1} µs, slowest {v[^1]:F1} µs";
         Console.WriteLine($"level {level}: frames where pieces sleep or wake: {Row(changes)}, {changeBytes} B in all");
         Console.WriteLine($"level {level}: other frames:                      {Row(others)}, {otherBytes} B in all");
+    }
+
+    // The frame cost along one run through the level, 1000 frames a row, with what the physics and the drawing hold
+    // there: it should not rise with the distance from the start (it falls while the JIT settles on the code of
+    // pieces met for the first time).
+    static void AlongZ(int level)
+    {
+        using (var warm = new RealPlay(level)) warm.Play(20000);
+        using var play = new RealPlay(level);
+        var runtime = play.Host.Runtime;
+        for (int k = 0; k < 40; k++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            play.Play(1000);
+            double us = Stopwatch.GetElapsedTime(t).TotalMicroseconds / 1000;
+            Console.WriteLine($"z {Skyhop.Game.Player.instance!.Transform.Position.Z,6:F0} (laps {play.Laps}): {us,6:F1} µs/frame, colliders {runtime.Physics.Colliders.Count}, bodies {runtime.Physics.Bodies.Count}, meshes drawn {runtime.Presentation.Renderers.Length}");
+        }
     }
 
     static void Scaling(string[] args)
