@@ -19,6 +19,7 @@ public static class Probe
         else if (what == "firstframes") FirstFrames();
         else if (what == "barewindow") BareWindow();
         else if (what == "suspects") Suspects();
+        else if (what == "windowframe") WindowFrame(args);
         else if (what == "trace") Trace(args.Length > 1 && args[1] == "flag", args.Length > 2 ? int.Parse(args[2]) : 50);
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
     }
@@ -59,6 +60,70 @@ public static class Probe
         Measure("setStreakColor", () => manager.setStreakColor(3));
         Measure("Vibrate", () => Skyhop.Game.HapticManager.Vibrate());
         Measure("frame", () => play.Play(1));
+    }
+
+    // The game's window frame against a bare clear-and-present (medians over rounds), then where the game frame's
+    // time goes, stage by stage (each stage waits for the driver, so the stages add up to more than a frame).
+    // Needs a display: run under xvfb-run. `probe windowframe [width height]`.
+    static void WindowFrame(string[] args)
+    {
+        int width = args.Length > 2 ? int.Parse(args[1]) : Skyhop.Desktop.HostOptions.DefaultWidth;
+        int height = args.Length > 2 ? int.Parse(args[2]) : Skyhop.Desktop.HostOptions.DefaultHeight;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.InitWindow(width, height, "Skyhop probe");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        using var play = new RealPlay(10, width: Raylib_cs.Raylib.GetScreenWidth(), height: Raylib_cs.Raylib.GetScreenHeight());
+        var presenter = new Skyhop.Desktop.Presenter(play.Host.Runtime);
+        Action draw = presenter.DrawFrame;
+        var runtime = play.Host.Runtime;
+        play.StepFrame = () => runtime.RunFrame(play.Host.FrameTime, draw);
+        play.Play(300);
+        void Bare()
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        // Rounds of the two kinds of frame take turns, so a busy spell of the machine falls on both; the processor
+        // time of all the process's threads (the software rasteriser's among them) is the steadier figure.
+        const int Rounds = 40, Frames = 10;
+        var wall = new[] { new List<double>(), new List<double>() };
+        var cpu = new double[2];
+        var process = Process.GetCurrentProcess();
+        for (int round = 0; round < Rounds; round++)
+            for (int kind = 0; kind < 2; kind++)
+            {
+                process.Refresh();
+                var cpuBefore = process.TotalProcessorTime;
+                long t = Stopwatch.GetTimestamp();
+                for (int i = 0; i < Frames; i++)
+                    if (kind == 0) Bare();
+                    else play.Play(1);
+                wall[kind].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds / Frames);
+                process.Refresh();
+                cpu[kind] += (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames / Rounds;
+            }
+        foreach (var w in wall) w.Sort();
+        double bare = wall[0][Rounds / 2], game = wall[1][Rounds / 2];
+        Console.WriteLine($"{width}x{height}: bare {bare:F2} ms ({cpu[0]:F1} ms of processor time), game {game:F2} ms ({cpu[1]:F1} ms), "
+            + $"ratio {game / bare:F2} (processor time {cpu[1] / cpu[0]:F2}); fastest rounds {wall[0][0]:F2} and {wall[1][0]:F2} ms; "
+            + $"drawn {presenter.Scene.DrawnCount}, culled {presenter.Scene.CulledCount}, edge filter {(presenter.SmoothsEdges ? "on" : "off")}");
+        const int StageFrames = 200;
+        Skyhop.Desktop.DrawStages.Start();
+        long start = Stopwatch.GetTimestamp();
+        play.Play(StageFrames);
+        double all = Stopwatch.GetElapsedTime(start).TotalMilliseconds / StageFrames;
+        Skyhop.Desktop.DrawStages.Stop();
+        double drawn = 0;
+        foreach (var (stage, ms) in Skyhop.Desktop.DrawStages.Means())
+        {
+            drawn += ms;
+            Console.WriteLine($"  {stage,-24} {ms,7:F3} ms");
+        }
+        Console.WriteLine($"  {"engine (not drawing)",-24} {all - drawn,7:F3} ms   (frame with stage waits {all:F2} ms)");
+        presenter.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
     }
 
     // A bare window of the game's size: opened, cleared and shown once; prints when that frame was on screen.
@@ -213,11 +278,13 @@ public static class Probe
         const int Rounds = 40, Frames = 60;
         double first = 0, firstLeast = 0;
         int[] levels = args.Length > 1 ? [int.Parse(args[1])] : [1, 10, 50, 100];
-        // One pass to let the JIT settle, then the measured pass.
+        // One long pass to let the JIT settle, then the measured pass. On a busy machine a fresh process runs its
+        // frames several times slower for its first ten to twenty thousand frames, until the tiered JIT has
+        // recompiled the hot paths; a shorter warm-up measures that, not the level.
         foreach (int level in levels)
         {
             using var warm = new RealPlay(level);
-            warm.Play(1200);
+            warm.Play(20000);
         }
         foreach (int level in levels)
         {
