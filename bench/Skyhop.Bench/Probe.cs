@@ -203,7 +203,8 @@ public static class Probe
             var parts = new List<double[]>();
             for (int i = 0; i < rounds; i++)
             {
-                var t = new double[4];
+                var t = new double[8];
+                long b = GC.GetAllocatedBytesForCurrentThread();
                 var scenes = play.Host.Runtime.Scenes;
                 string name = scenes.ActiveScene!.Name;
                 Skyhop.Game.GameData.Instance.Level = level - 1;
@@ -212,22 +213,30 @@ public static class Probe
                 scenes.UnloadScene(name);
                 scenes.ProcessPending();
                 t[0] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[4] = GC.GetAllocatedBytesForCurrentThread() - b;
+                b = GC.GetAllocatedBytesForCurrentThread();
                 s = Stopwatch.GetTimestamp();
                 scenes.LoadScene(name);
                 scenes.ProcessPending();
                 t[1] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[5] = GC.GetAllocatedBytesForCurrentThread() - b;
+                b = GC.GetAllocatedBytesForCurrentThread();
                 s = Stopwatch.GetTimestamp();
                 play.Host.Step(1);
                 t[2] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[6] = GC.GetAllocatedBytesForCurrentThread() - b;
+                b = GC.GetAllocatedBytesForCurrentThread();
                 s = Stopwatch.GetTimestamp();
                 play.Host.Step(1);
                 t[3] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[7] = GC.GetAllocatedBytesForCurrentThread() - b;
                 if (i >= 2) parts.Add(t);
                 if (args.Length > 3 && args[3] == "each")
                     Console.WriteLine($"  round {i,2}: teardown {t[0],6:F2} ms, build {t[1],6:F2} ms, first frame {t[2],6:F2} ms, second frame {t[3],6:F2} ms");
             }
             double Median(int k) { var v = parts.Select(p => p[k]).Order().ToArray(); return v[v.Length / 2]; }
-            Console.WriteLine($"level {level,3}: teardown {Median(0),6:F2} ms, build {Median(1),6:F2} ms, first frame {Median(2),6:F2} ms, second frame {Median(3),6:F2} ms");
+            Console.WriteLine($"level {level,3}: teardown {Median(0),6:F2} ms, build {Median(1),6:F2} ms, first frame {Median(2),6:F2} ms, second frame {Median(3),6:F2} ms; "
+                + $"KB {Median(4) / 1024,5:F0} / {Median(5) / 1024,5:F0} / {Median(6) / 1024,5:F0} / {Median(7) / 1024,5:F0}");
         }
     }
 
