@@ -18,9 +18,11 @@ public static class Probe
         if (what == "scaling") Scaling(args);
         else if (what == "allocations") Allocations(args.Length > 1 && args[1] == "flag");
         else if (what == "reload") Reload(args);
+        else if (what == "reloadparts") ReloadParts(args);
         else if (what == "firstframes") FirstFrames();
         else if (what == "barewindow") BareWindow();
         else if (what == "suspects") Suspects();
+        else if (what == "windowframe") WindowFrame(args);
         else if (what == "trace") Trace(args.Length > 1 && args[1] == "flag", args.Length > 2 ? int.Parse(args[2]) : 50);
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
     }
@@ -80,6 +82,70 @@ public static class Probe
         Measure("playAudio Coin", () => Skyhop.Game.SoundManager.instance?.playAudio("Coin"));
         Measure("Pool.Spawn GetCoin", () => Skyhop.Engine.Pool.Spawn(Skyhop.Game.Constants.POOL_EFFECT_GET_COIN, at, System.Numerics.Quaternion.Identity));
         Measure("frame", () => play.Play(1));
+    }
+
+    // The game's window frame against a bare clear-and-present (medians over rounds), then where the game frame's
+    // time goes, stage by stage (each stage waits for the driver, so the stages add up to more than a frame).
+    // Needs a display: run under xvfb-run. `probe windowframe [width height]`.
+    static void WindowFrame(string[] args)
+    {
+        int width = args.Length > 2 ? int.Parse(args[1]) : Skyhop.Desktop.HostOptions.DefaultWidth;
+        int height = args.Length > 2 ? int.Parse(args[2]) : Skyhop.Desktop.HostOptions.DefaultHeight;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.InitWindow(width, height, "Skyhop probe");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        using var play = new RealPlay(10, width: Raylib_cs.Raylib.GetScreenWidth(), height: Raylib_cs.Raylib.GetScreenHeight());
+        var presenter = new Skyhop.Desktop.Presenter(play.Host.Runtime);
+        Action draw = presenter.DrawFrame;
+        var runtime = play.Host.Runtime;
+        play.StepFrame = () => runtime.RunFrame(play.Host.FrameTime, draw);
+        play.Play(300);
+        void Bare()
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        // Rounds of the two kinds of frame take turns, so a busy spell of the machine falls on both; the processor
+        // time of all the process's threads (the software rasteriser's among them) is the steadier figure.
+        const int Rounds = 40, Frames = 10;
+        var wall = new[] { new List<double>(), new List<double>() };
+        var cpu = new double[2];
+        var process = Process.GetCurrentProcess();
+        for (int round = 0; round < Rounds; round++)
+            for (int kind = 0; kind < 2; kind++)
+            {
+                process.Refresh();
+                var cpuBefore = process.TotalProcessorTime;
+                long t = Stopwatch.GetTimestamp();
+                for (int i = 0; i < Frames; i++)
+                    if (kind == 0) Bare();
+                    else play.Play(1);
+                wall[kind].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds / Frames);
+                process.Refresh();
+                cpu[kind] += (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames / Rounds;
+            }
+        foreach (var w in wall) w.Sort();
+        double bare = wall[0][Rounds / 2], game = wall[1][Rounds / 2];
+        Console.WriteLine($"{width}x{height}: bare {bare:F2} ms ({cpu[0]:F1} ms of processor time), game {game:F2} ms ({cpu[1]:F1} ms), "
+            + $"ratio {game / bare:F2} (processor time {cpu[1] / cpu[0]:F2}); fastest rounds {wall[0][0]:F2} and {wall[1][0]:F2} ms; "
+            + $"drawn {presenter.Scene.DrawnCount}, culled {presenter.Scene.CulledCount}, edge filter {(presenter.SmoothsEdges ? "on" : "off")}");
+        const int StageFrames = 200;
+        Skyhop.Desktop.DrawStages.Start();
+        long start = Stopwatch.GetTimestamp();
+        play.Play(StageFrames);
+        double all = Stopwatch.GetElapsedTime(start).TotalMilliseconds / StageFrames;
+        Skyhop.Desktop.DrawStages.Stop();
+        double drawn = 0;
+        foreach (var (stage, ms) in Skyhop.Desktop.DrawStages.Means())
+        {
+            drawn += ms;
+            Console.WriteLine($"  {stage,-24} {ms,7:F3} ms");
+        }
+        Console.WriteLine($"  {"engine (not drawing)",-24} {all - drawn,7:F3} ms   (frame with stage waits {all:F2} ms)");
+        presenter.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
     }
 
     // A bare window of the game's size: opened, cleared and shown once; prints when that frame was on screen.
@@ -143,6 +209,47 @@ public static class Probe
             Skyhop.Game.WorldBuilder.Templates(new Skyhop.Game.PieceMaterials());
             templates.Stop();
             Console.WriteLine($"level {level,3}: reload median {samples[samples.Count / 2],6:F2} ms, fastest {samples[0],6:F2} ms, {bytes / samples.Count / 1024.0,8:F0} KB; piece templates alone {templates.Elapsed.TotalMilliseconds:F2} ms");
+        }
+    }
+
+    // Where a level-up reload's time goes: the old scene's teardown, the new scene's build, the first frame
+    // (the level laid out by the generator's start) and the second frame. `probe reloadparts ROUNDS LEVEL each`
+    // prints every round too (a fresh process's first reloads).
+    static void ReloadParts(string[] args)
+    {
+        int rounds = args.Length > 1 ? int.Parse(args[1]) : 12;
+        foreach (int level in args.Length > 2 ? new[] { int.Parse(args[2]) } : new[] { 1, 50, 100 })
+        {
+            using var play = new RealPlay(level);
+            play.Play(60);
+            var parts = new List<double[]>();
+            for (int i = 0; i < rounds; i++)
+            {
+                var t = new double[4];
+                var scenes = play.Host.Runtime.Scenes;
+                string name = scenes.ActiveScene!.Name;
+                Skyhop.Game.GameData.Instance.Level = level - 1;
+                Skyhop.Game.GameManager.instance!.SaveLevelUpScore();
+                long s = Stopwatch.GetTimestamp();
+                scenes.UnloadScene(name);
+                scenes.ProcessPending();
+                t[0] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                s = Stopwatch.GetTimestamp();
+                scenes.LoadScene(name);
+                scenes.ProcessPending();
+                t[1] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                s = Stopwatch.GetTimestamp();
+                play.Host.Step(1);
+                t[2] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                s = Stopwatch.GetTimestamp();
+                play.Host.Step(1);
+                t[3] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                if (i >= 2) parts.Add(t);
+                if (args.Length > 3 && args[3] == "each")
+                    Console.WriteLine($"  round {i,2}: teardown {t[0],6:F2} ms, build {t[1],6:F2} ms, first frame {t[2],6:F2} ms, second frame {t[3],6:F2} ms");
+            }
+            double Median(int k) { var v = parts.Select(p => p[k]).Order().ToArray(); return v[v.Length / 2]; }
+            Console.WriteLine($"level {level,3}: teardown {Median(0),6:F2} ms, build {Median(1),6:F2} ms, first frame {Median(2),6:F2} ms, second frame {Median(3),6:F2} ms");
         }
     }
 

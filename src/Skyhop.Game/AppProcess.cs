@@ -32,6 +32,8 @@ public static class AppProcess
         GameManager.IsRequestedRewardInvitation = false;
         Player.instance = null;
         WorldBuilder.Layout = null;
+        WorldBuilder.ReusePieces = true;
+        PieceKit.Reset();
         TokenSpawnManager.Instance = null;
         NotificationManager.Instance = null;
         NotificationPump.Instance = null;

@@ -6,7 +6,7 @@ namespace Skyhop.Desktop;
 /// <summary>
 /// Smooths jagged edges of the world when the window has no multisampled surface: the world is drawn into a
 /// texture the window's size, then copied to the screen through a fast approximate anti-aliasing filter (one
-/// pass: five texture reads a pixel, seven on an edge). The UI is drawn afterwards, straight to the screen, so text stays crisp.
+/// pass: five unfiltered reads a pixel, two filtered ones more on an edge). The UI is drawn afterwards, straight to the screen, so text stays crisp.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
@@ -18,19 +18,24 @@ public sealed class EdgeSmoothing : IDisposable
         uniform vec2 texel;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        // The world texture's pixel at a whole-pixel offset from this one (the five reads that decide whether a
+        // pixel lies on an edge fall on pixel centres, so they need no filtering).
+        vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec4 centre = texture(texture0, uv);
-            float lnw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, toLuma);
-            float lne = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, toLuma);
-            float lsw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, toLuma);
-            float lse = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, toLuma);
-            float lm = dot(centre.rgb, toLuma);
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(uv * vec2(size));
+            vec3 centre = at(p, size);
+            float lnw = dot(at(p + ivec2(-1, -1), size), toLuma);
+            float lne = dot(at(p + ivec2(1, -1), size), toLuma);
+            float lsw = dot(at(p + ivec2(-1, 1), size), toLuma);
+            float lse = dot(at(p + ivec2(1, 1), size), toLuma);
+            float lm = dot(centre, toLuma);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
             // Flat areas, most of the picture, keep their pixel.
-            if (lmax - lmin < max(0.04, lmax * 0.1)) { finalColor = vec4(centre.rgb, 1.0); return; }
+            if (lmax - lmin < max(0.04, lmax * 0.1)) { finalColor = vec4(centre, 1.0); return; }
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -75,9 +80,12 @@ public sealed class EdgeSmoothing : IDisposable
         Raylib.EndTextureMode();
         Raylib.SetShaderValue(shader, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
+        // Every pixel is replaced: blending would only read the screen back for nothing.
+        Rlgl.DisableColorBlend();
         // A render texture is stored bottom up: its source rectangle is turned over.
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -17,43 +17,67 @@ public sealed class LightShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
+        uniform mat4 lightVP;
+        uniform vec3 viewFrom;
+        uniform vec3 viewAlong;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out vec4 fragLight;
+        out float fragDepth;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = vertexNormal;
             // The batch carries vertices already placed in the world.
             fragWorld = vertexPosition;
+            // Both follow the world position linearly, so they are worked out here once a corner, not once a pixel.
+            fragLight = lightVP * vec4(vertexPosition, 1.0);
+            fragDepth = dot(vertexPosition - viewFrom, viewAlong);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    const string Fragment = """
+    // The light's depth is read four texels at a time where the driver can gather them (one read instead of four).
+    const string GatherHeader = """
         #version 330
-        in vec2 fragTexCoord;
+        #extension GL_ARB_texture_gather : require
+        """;
+    const string PlainHeader = """
+        #version 330
+        """;
+
+    const string Declarations = """
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragWorld;
-        uniform sampler2D texture0;
+        in vec4 fragLight;
+        in float fragDepth;
         uniform vec4 colDiffuse;
         uniform vec3 toLight;
         uniform float twoSided;
-        uniform vec3 viewFrom;
-        uniform vec3 viewAlong;
         uniform vec3 fogColor;
         uniform vec3 fog;
         uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
         uniform float shadowOn;
-        // The share of four nearby samples of the light's depth that lie in front of this point.
+        """;
+
+    // The share of the four texels of the light's depth around this point that lie in front of it.
+    const string GatheredShadow = """
         float shadowed(vec3 n)
         {
-            vec4 p = lightVP * vec4(fragWorld, 1.0);
-            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            vec3 q = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
+            float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, toLight), 0.0));
+            vec4 depths = textureGather(shadowMap, q.xy);
+            return dot(vec4(greaterThan(vec4(q.z - bias), depths)), vec4(0.25));
+        }
+        """;
+
+    const string FourReadShadow = """
+        float shadowed(vec3 n)
+        {
+            vec3 q = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
             float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, toLight), 0.0));
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
@@ -64,6 +88,9 @@ public sealed class LightShader : IDisposable
             hidden += q.z - bias > texture(shadowMap, q.xy + vec2(0.5, 0.5) * texel).r ? 1.0 : 0.0;
             return hidden * 0.25;
         }
+        """;
+
+    const string Lighting = """
         out vec4 finalColor;
         void main()
         {
@@ -84,11 +111,11 @@ public sealed class LightShader : IDisposable
                 vec2 tile = floor(fragWorld.xz / 1.5);
                 light *= 1.0 - 0.035 * mod(tile.x + tile.y, 2.0);
             }
-            vec4 base = fragColor * colDiffuse * texture(texture0, fragTexCoord);
+            // Lit things carry no texture (the batch's white one), so none is read.
+            vec4 base = fragColor * colDiffuse;
             vec3 lit = base.rgb * light;
             // Distance haze: far things turn greyer and take on the sky's colour, so they read as far.
-            float depth = dot(fragWorld - viewFrom, viewAlong);
-            float haze = fog.y > fog.x ? smoothstep(fog.x, fog.y, depth) * fog.z : 0.0;
+            float haze = fog.y > fog.x ? smoothstep(fog.x, fog.y, fragDepth) * fog.z : 0.0;
             float luma = dot(lit, vec3(0.299, 0.587, 0.114));
             lit = mix(lit, vec3(luma), 0.5 * haze);
             lit = mix(lit, fogColor, 0.6 * haze);
@@ -106,7 +133,10 @@ public sealed class LightShader : IDisposable
 
     public LightShader()
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        // A driver that cannot compile the gathering version gives back its default shader instead.
+        shader = Raylib.LoadShaderFromMemory(Vertex, string.Join('\n', GatherHeader, Declarations, GatheredShadow, Lighting));
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            shader = Raylib.LoadShaderFromMemory(Vertex, string.Join('\n', PlainHeader, Declarations, FourReadShadow, Lighting));
         toLightLocation = Raylib.GetShaderLocation(shader, "toLight");
         twoSidedLocation = Raylib.GetShaderLocation(shader, "twoSided");
         viewFromLocation = Raylib.GetShaderLocation(shader, "viewFrom");

@@ -54,19 +54,25 @@ public sealed class Presenter : IDisposable
 
     public void DrawFrame()
     {
+        DrawStages.BeginFrame();
         audio.Update();
+        DrawStages.Mark("audio");
         Raylib.BeginDrawing();
         scene.DrawShadows(runtime);
+        DrawStages.Mark("shadows");
         if (smoothing is not null)
         {
             smoothing.BeginWorld(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            DrawStages.Mark("edge filter");
             scene.Draw(runtime);
             smoothing.EndWorld();
+            DrawStages.Mark("edge filter");
         }
         else scene.Draw(runtime);
         ui.Draw(runtime);
         if (ScreenshotPath is not null) ScreenshotWritten |= WriteScreenshot(ScreenshotPath);
         Raylib.EndDrawing();
+        DrawStages.Mark("present");
     }
 
     static bool WriteScreenshot(string path)

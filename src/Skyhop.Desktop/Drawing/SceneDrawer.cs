@@ -26,6 +26,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly SoftDot dot = new();
     readonly LabelDrawer labels;
     readonly List<(float Depth, MeshRenderer Renderer)> seeThrough = new();
+    readonly List<(float Depth, MeshRenderer Renderer)> solid = new();
     readonly List<MeshRenderer> unlit = new();
     readonly List<MeshRenderer> outlined = new();
     readonly RenderOffsets offsets = new();
@@ -89,9 +90,18 @@ public sealed unsafe class SceneDrawer : IDisposable
         var presentation = runtime.Presentation;
         var camera = presentation.MainCamera;
         Raylib.ClearBackground(Colors.ToRaylib(camera?.BackgroundColor ?? NoCameraColor));
+        // The sky and the solid shapes cover what lies under them: drawn without blending, the screen is not read back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawSky(presentation.SkyGradients, runtime.ScreenWidth, runtime.ScreenHeight);
+        DrawStages.Mark("clear and sky");
         DrawnCount = CulledCount = 0;
-        if (camera is null) return;
+        if (camera is null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
+        }
 
         var view = ViewFrame.From(camera, runtime.ScreenWidth / (float)Math.Max(1, runtime.ScreenHeight));
         view.Begin();
@@ -106,6 +116,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         // Solid things first, writing depth.
         light.Begin();
         DrawMeshes(presentation.Renderers, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        DrawStages.Mark("solid meshes");
         Rlgl.DisableBackfaceCulling();
         light.SetTwoSided(true);
         DrawFlags(presentation.Cloths, view);
@@ -114,6 +127,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         light.End();
         for (int i = 0; i < unlit.Count; i++) DrawMesh(unlit[i]);
         DrawOutlines();
+        DrawStages.Mark("flags, unlit, outlines");
 
         // Then what fades or lets light through, tested against depth but not writing it.
         Rlgl.DrawRenderBatchActive();
@@ -122,14 +136,18 @@ public sealed unsafe class SceneDrawer : IDisposable
         DrawParticles(presentation.ParticleEffects, view, lit: true);
         light.End();
         DrawParticles(presentation.ParticleEffects, view, lit: false);
+        DrawStages.Mark("particles");
         DrawSeeThrough(view);
+        DrawStages.Mark("see-through");
         Rlgl.DisableBackfaceCulling();
         DrawTrails(presentation.Trails, view);
+        DrawStages.Mark("trails");
         labels.Draw(presentation.Labels, view);
         DrawnCount += labels.DrawnCount;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        DrawStages.Mark("3D text");
 
         Raylib.EndMode3D();
     }
@@ -143,6 +161,7 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     void DrawMeshes(ReadOnlySpan<MeshRenderer> renderers, in ViewFrame view)
     {
+        solid.Clear();
         seeThrough.Clear();
         unlit.Clear();
         outlined.Clear();
@@ -161,8 +180,12 @@ public sealed unsafe class SceneDrawer : IDisposable
             if (material.OutlineWidth > 0f) outlined.Add(r);
             if (material.Color.A < 0.999f) seeThrough.Add((view.Depth(centre), r));
             else if (material.Unlit) unlit.Add(r);
-            else DrawMesh(r);
+            else solid.Add((view.Depth(centre), r));
         }
+        // Near to far: what lies behind a nearer shape fails the depth test before it is shaded.
+        var near = CollectionsMarshal.AsSpan(solid);
+        near.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var (_, r) in near) DrawMesh(r);
     }
 
     void DrawSeeThrough(in ViewFrame view)

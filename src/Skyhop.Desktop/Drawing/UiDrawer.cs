@@ -33,6 +33,7 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
         var ui = runtime.Ui;
         // Laid out again now: the game may have moved things since the frame's input was routed.
         ui.Layout();
+        DrawStages.Mark("UI layout");
         var list = ui.DrawList;
         DrawnCount = list.Count;
         for (int i = 0; i < list.Count; i++)
@@ -45,6 +46,7 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
         }
         if (ui.FocusedInput is { SelectionLength: > 0 } selecting) DrawSelection(selecting);
         if (ui.FocusedInput is { CaretVisible: true } input) DrawCaret(input);
+        DrawStages.Mark("UI drawing");
     }
 
     void DrawImage(Engine.Image image)

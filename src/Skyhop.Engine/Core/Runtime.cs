@@ -27,8 +27,8 @@ public sealed class Runtime
     readonly ComponentSet updates = new(1);
     readonly ComponentSet lateUpdates = new(2);
     readonly ComponentSet fixedUpdates = new(4);
-    List<Component> pendingStarts = new();
-    List<Component> startsRunning = new();
+    List<ComponentSet.Entry> pendingStarts = new();
+    List<ComponentSet.Entry> startsRunning = new();
     readonly List<EngineObject> pendingDestroys = new();
     readonly List<Component> heldActivations = new();
     int lifecycleHolds;
@@ -128,8 +128,8 @@ public sealed class Runtime
             Clock.InPhysicsStep = true;
             try
             {
-                foreach (var c in fixedUpdates.Begin())
-                    if (c!.Framed) Guard(c, static c => c.FixedUpdate());
+                foreach (var e in fixedUpdates.Begin())
+                    if (e.Live) Guard(e.Component, static c => c.FixedUpdate());
                 Physics.Step(step);
             }
             finally { Clock.InPhysicsStep = false; }
@@ -138,16 +138,16 @@ public sealed class Runtime
         Physics.StepFraction = (float)Math.Clamp(physicsTime / step, 0, 1);
 
         RunPendingStarts();
-        foreach (var c in updates.Begin())
-            if (c!.Framed) Guard(c, static c => c.Update());
+        foreach (var e in updates.Begin())
+            if (e.Live) Guard(e.Component, static c => c.Update());
 
         Replayer?.DeliverWeb(Clock.FrameCount);
         MainThread.Drain();
         Routines.ResumeFrame();
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
 
-        foreach (var c in lateUpdates.Begin())
-            if (c!.Framed) Guard(c, static c => c.LateUpdate());
+        foreach (var e in lateUpdates.Begin())
+            if (e.Live) Guard(e.Component, static c => c.LateUpdate());
 
         Presentation.AfterFrame(Clock.DeltaTime);
         Audio.Update(Clock.UnscaledDeltaTime);
@@ -173,9 +173,10 @@ public sealed class Runtime
         while (pendingStarts.Count > 0)
         {
             (pendingStarts, startsRunning) = (startsRunning, pendingStarts);
-            foreach (var c in startsRunning)
+            foreach (var e in startsRunning)
             {
-                if (c.started || !c.live) continue;
+                var c = e.Component;
+                if (c.started || !c.live || !e.Current) continue;
                 c.started = true;
                 Guard(c, static c => c.Start());
             }
@@ -186,7 +187,7 @@ public sealed class Runtime
     internal void Register(Component c)
     {
         if (!c.Dormant) RegisterFrameCalls(c);
-        if (!c.started) pendingStarts.Add(c);
+        if (!c.started) pendingStarts.Add(new ComponentSet.Entry(c, c.life));
     }
 
     internal void RegisterFrameCalls(Component c)
@@ -236,7 +237,9 @@ public sealed class Runtime
 
     void ProcessDestroys()
     {
-        for (int i = 0; i < pendingDestroys.Count; i++) DestroyNow(pendingDestroys[i]);
+        // An object made into a new copy since it was asked to go (its scene went first) is no longer pending.
+        for (int i = 0; i < pendingDestroys.Count; i++)
+            if (pendingDestroys[i].IsDestroyPending) DestroyNow(pendingDestroys[i]);
         pendingDestroys.Clear();
     }
 

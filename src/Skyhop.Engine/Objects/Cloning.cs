@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Skyhop.Engine;
 
@@ -11,11 +12,17 @@ namespace Skyhop.Engine;
 /// are pointed at the matching parts of the copy; arrays and lists are copied; other references
 /// (materials, clips, shared data) stay shared.
 /// </summary>
+/// <remarks>
+/// A copy can also be made in the objects of an earlier copy of the same template that has been torn down
+/// (destroyed, or its scene unloaded): every object and component of the old copy that matches the template
+/// is overwritten field by field with the template's state, exactly as a shallow copy would make it, and what no
+/// longer matches (parts destroyed or added since) is made anew or dropped. The result is the same as a new copy.
+/// </remarks>
 internal static class Cloning
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
-    public static T Instantiate<T>(T template, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace) where T : EngineObject
+    public static T Instantiate<T>(T template, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace, GameObject? spare = null) where T : EngineObject
     {
         var sourceRoot = template switch
         {
@@ -25,12 +32,34 @@ internal static class Cloning
         };
         if (sourceRoot.IsDestroyed) throw new InvalidOperationException($"'{sourceRoot.Name}' is destroyed and cannot be copied.");
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copies = new List<Component>();
-        var copyRoot = CopyTree(sourceRoot, map, copies);
+        // The working map and list are kept for the next copy (a copy made from inside a copy's calls makes its own).
+        var map = spareMap ?? new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copies = spareCopies ?? new List<Component>();
+        spareMap = null;
+        spareCopies = null;
+        GameObject copyRoot;
+        if (spare is not null && spare.IsDestroyed && spare.copiedFrom == sourceRoot)
+        {
+            // The old copy leaves whatever it hung under in its earlier life. A parent that went with it keeps no
+            // children (they went too), so its list is emptied at once instead of searched for each old copy.
+            if (spare.Transform.Parent is { } oldParent)
+            {
+                if (oldParent.IsDestroyed) oldParent.children.Clear();
+                spare.Transform.SetParentRaw(null);
+            }
+            copyRoot = Reuse(sourceRoot, spare, map, copies);
+        }
+        else copyRoot = CopyTree(sourceRoot, map, copies);
         copyRoot.Name = sourceRoot.Name + "(Clone)";
         foreach (var c in copies) Remap(c, map);
         foreach (var c in copies) c.OnCloned();
+        // A collider of an old copy may still wait in the physics world's list to be dropped: it says so again, so
+        // that joining drops that entry and lists it at the end, as a new collider.
+        if (stillListed.Count > 0)
+        {
+            foreach (var (collider, world) in stillListed) collider.listedIn = world;
+            stillListed.Clear();
+        }
 
         // Place the copy, then join the world (under the parent, else as a root of the target scene)
         // so that its components wake with their final placement.
@@ -43,10 +72,19 @@ internal static class Cloning
             copyRoot.Transform.Rotation = rotation!.Value;
         }
         copyRoot.SetSceneRecursive(scene);
+        var result = template is GameObject ? (T)(EngineObject)copyRoot : (T)map[template];
+        map.Clear();
+        copies.Clear();
+        spareMap = map;
+        spareCopies = copies;
         Lifecycle.ActivateTree(copyRoot);
-
-        return template is GameObject ? (T)(EngineObject)copyRoot : (T)map[template];
+        return result;
     }
+
+    [ThreadStatic] static Dictionary<EngineObject, EngineObject>? spareMap;
+    [ThreadStatic] static List<(Collider, PhysicsWorld)>? stillListedList;
+    static List<(Collider, PhysicsWorld)> stillListed => stillListedList ??= new();
+    [ThreadStatic] static List<Component>? spareCopies;
 
     static GameObject CopyTree(GameObject source, Dictionary<EngineObject, EngineObject> map, List<Component> copies)
     {
@@ -56,6 +94,7 @@ internal static class Cloning
         copy.SetActiveSelfRaw(source.ActiveSelf);
         copy.activeInHierarchy = source.ActiveSelf;
         copy.Transform.CopyLocalFrom(source.Transform);
+        copy.copiedFrom = source;
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         foreach (var c in source.components)
@@ -75,6 +114,128 @@ internal static class Cloning
         }
         return copy;
     }
+
+    // A torn-down copy of `source` made into a new one: the same state CopyTree gives a new object, in the old objects.
+    static GameObject Reuse(GameObject source, GameObject copy, Dictionary<EngineObject, EngineObject> map, List<Component> copies)
+    {
+        copy.life++;
+        copy.IsDestroyed = copy.IsDestroyPending = false;
+        copy.scene = null;
+        copy.Name = source.Name;
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.SetActiveSelfRaw(source.ActiveSelf);
+        copy.activeInHierarchy = source.ActiveSelf;
+        copy.copiedFrom = source;
+
+        var transform = copy.Transform;
+        var oldChildren = new Transform[transform.children.Count];
+        transform.children.CopyTo(oldChildren);
+        transform.life++;
+        transform.ResetForReuse(source.Transform);
+        transform.ResetForClone(copy);
+        transform.SetEnabledRaw(source.Transform.EnabledRaw);
+        map[source] = copy;
+        map[source.Transform] = transform;
+
+        if (SameComponents(source, copy))
+        {
+            // Components 1.. of both lists pair up (0 is the transform).
+            int k = 1;
+            foreach (var c in source.components)
+            {
+                if (c is Transform || c.IsDestroyed) continue;
+                var old = copy.components[k++];
+                int life = old.life;
+                if (old is Collider { listedIn: { } world } collider) stillListed.Add((collider, world));
+                CopierOf(c.GetType())(c, old);
+                old.life = life + 1;
+                old.ResetForClone(copy);
+                map[c] = old;
+                copies.Add(old);
+            }
+        }
+        else
+        {
+            // Components were added or removed in the earlier life: this object's components are made anew.
+            copy.components.RemoveRange(1, copy.components.Count - 1);
+            foreach (var c in source.components)
+            {
+                if (c is Transform || c.IsDestroyed) continue;
+                var clone = (Component)CloneShallow(c);
+                clone.ResetForClone(copy);
+                copy.components.Add(clone);
+                map[c] = clone;
+                copies.Add(clone);
+            }
+        }
+
+        // Children pair up by the template object they were copied from, in order; a template child without one
+        // (destroyed in the earlier life) is copied anew, an old child without a template child is dropped.
+        int next = 0;
+        foreach (var child in source.Transform.children)
+        {
+            var template = child.GameObject;
+            GameObject? match = null;
+            for (int j = next; j < oldChildren.Length; j++)
+            {
+                var candidate = oldChildren[j].GameObject;
+                if (candidate.copiedFrom == template && candidate.IsDestroyed)
+                {
+                    match = candidate;
+                    oldChildren[j] = null!;
+                    next = j + 1;
+                    break;
+                }
+            }
+            var childCopy = match is not null ? Reuse(template, match, map, copies) : CopyTree(template, map, copies);
+            childCopy.Transform.SetParentRaw(transform);
+            childCopy.activeInHierarchy = childCopy.ActiveSelf && copy.activeInHierarchy;
+        }
+        foreach (var dropped in oldChildren)
+            if (dropped is not null && dropped.Parent == transform) dropped.SetParentRaw(null);
+        return copy;
+    }
+
+    static bool SameComponents(GameObject source, GameObject copy)
+    {
+        int k = 1;
+        foreach (var c in source.components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            if (k >= copy.components.Count || copy.components[k].GetType() != c.GetType()) return false;
+            k++;
+        }
+        return k == copy.components.Count;
+    }
+
+    static readonly ConcurrentDictionary<Type, Action<object, object>> copiers = new();
+
+    // Writes every instance field of a component's class (and its bases) from one object into another of the same
+    // class: what a shallow copy makes, in an object that exists. Made once per class, as a small compiled method.
+    static Action<object, object> CopierOf(Type type) => copiers.GetOrAdd(type, static t =>
+    {
+        var method = new DynamicMethod("CopyFields_" + t.Name, null, [typeof(object), typeof(object)], typeof(Cloning).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var from = il.DeclareLocal(t);
+        var to = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, from);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, to);
+        for (var k = t; k is not null && k != typeof(object); k = k.BaseType)
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    });
 
     // The shallow copy, called through a delegate made once instead of a reflective call per component.
     static readonly Func<object, object> memberwiseClone = typeof(object)
@@ -113,7 +274,7 @@ internal static class Cloning
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = ListMakerOf(value.GetType())(list.Count);
                 foreach (var item in list) copy.Add(item is null ? null : MapValue(item, item.GetType(), map));
                 return copy;
             }
@@ -121,6 +282,15 @@ internal static class Cloning
                 return value;
         }
     }
+
+    static readonly ConcurrentDictionary<Type, Func<int, IList>> listMakers = new();
+
+    // A new list of the same element type with room for `count` items, made by a delegate made once per list type.
+    static Func<int, IList> ListMakerOf(Type listType) => listMakers.GetOrAdd(listType, static t =>
+        typeof(Cloning).GetMethod(nameof(MakeList), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>());
+
+    static IList MakeList<TItem>(int count) => new List<TItem>(count);
 
     static Delegate MapDelegate(Delegate d, Dictionary<EngineObject, EngineObject> map)
     {

@@ -79,6 +79,7 @@ public abstract class Component : EngineObject
     internal int presentationSlot = -1;
 
     internal bool EnabledRaw => enabled;
+    internal void SetEnabledRaw(bool value) => enabled = value;
 
     // ---- life cycle --------------------------------------------------------------------------
 

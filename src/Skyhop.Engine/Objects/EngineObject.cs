@@ -11,6 +11,12 @@ public abstract class EngineObject
     /// <summary>True when the object is asked to go at the end of this frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>
+    /// Grows each time a torn-down copy is made into a new copy (<see cref="CopyPool"/>): what was asked of the
+    /// object in an earlier life (a delayed removal, a tween) sees the change and lets the new one be.
+    /// </summary>
+    internal int life;
+
     /// <summary>Removes a game object (with its children) or a component at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj)
     {
@@ -23,7 +29,8 @@ public abstract class EngineObject
     {
         if (obj is null) return;
         if (delay <= 0f) { Destroy(obj); return; }
-        Runtime.Current.Routines.Delay(null, delay, () => Destroy(obj), unscaled: false);
+        int life = obj.life;
+        Runtime.Current.Routines.Delay(null, delay, () => { if (obj.life == life) Destroy(obj); }, unscaled: false);
     }
 
     /// <summary>Removes an object at once, calling its disable and destroy calls now.</summary>

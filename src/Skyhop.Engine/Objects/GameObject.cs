@@ -11,6 +11,8 @@ public sealed class GameObject : EngineObject
     bool activeSelf = true;
     internal bool activeInHierarchy = true;
     internal Scene? scene;
+    /// <summary>The template object this one was copied from (null for objects made directly).</summary>
+    internal GameObject? copiedFrom;
 
     /// <summary>A new object in the scene being built or the active scene, or under a parent.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null) : this(name, parent, template: false) { }

@@ -229,6 +229,22 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>
+    /// A torn-down transform made into the transform of a new copy of <paramref name="source"/>: its local placement,
+    /// with every derived world value stale and no parent or children yet (the copy adopts them again).
+    /// </summary>
+    internal void ResetForReuse(Transform source)
+    {
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+        parent = null;
+        children.Clear();
+        fresh = 0;
+        poseVersion++;
+        HierarchyVersion++;
+    }
+
     internal void CopyLocalFrom(Transform source)
     {
         localPosition = source.localPosition;

@@ -31,5 +31,16 @@ public sealed class Material
         OutlineColor = OutlineColor,
     };
 
+    /// <summary>Takes every setting of another material (this one is then the same as a clone of it).</summary>
+    public void CopyFrom(Material other)
+    {
+        Name = other.Name;
+        Color = other.Color;
+        Unlit = other.Unlit;
+        Emission = other.Emission;
+        OutlineWidth = other.OutlineWidth;
+        OutlineColor = other.OutlineColor;
+    }
+
     public override string ToString() => Name;
 }

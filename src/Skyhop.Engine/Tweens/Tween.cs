@@ -22,6 +22,8 @@ public sealed class Tween
     TweenRunner runner = null!;
     internal TweenKind kind;
     object? target;
+    // The target's life when the tween was made: a target made into a new copy since is gone for this tween.
+    int targetLife;
     internal Transform? transform;
     internal Action<float>? setter;
     internal Action? call;
@@ -145,6 +147,7 @@ public sealed class Tween
         runner = owner;
         this.kind = kind;
         this.target = target;
+        targetLife = target is EngineObject alive ? alive.life : 0;
         transform = target as Transform;
         setter = null;
         call = onComplete = onUpdate = null;
@@ -171,7 +174,7 @@ public sealed class Tween
         complete = false;
     }
 
-    internal bool TargetGone => target is EngineObject obj && obj.IsDestroyed;
+    internal bool TargetGone => target is EngineObject obj && (obj.IsDestroyed || obj.life != targetLife);
 
     /// <summary>Applies the value for the current time, or ends the tween when its time is up.</summary>
     internal void Advance()

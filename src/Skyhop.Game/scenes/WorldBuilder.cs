@@ -25,14 +25,12 @@ public static class WorldBuilder
     public static float Build(GameManager manager)
     {
         if (Layout is { } layout) return layout(manager);
-        var materials = new PieceMaterials
-        {
-            Blocks = manager.blockMaterial ??= new Material("Blocks"),
-            Background = manager.backgroundBlockMaterial ??= new Material("BackgroundBlocks"),
-        };
+        var kit = PieceKit.For(manager);
+        var materials = kit.Materials;
         Preview(manager);
         var root = new GameObject("World").Transform;
-        var generation = CreateGeneration(root, materials);
+        var generation = CreateGeneration(root, kit.Templates);
+        if (ReusePieces) generation.piecePool = kit.Pool;
         manager.worldGeneration = generation;
 
         int level = Math.Max(1, manager.level);
@@ -63,10 +61,18 @@ public static class WorldBuilder
 
     static bool previewing;
 
-    /// <summary>The generator with every template; the level is laid out when the scene starts.</summary>
-    internal static WorldGeneration CreateGeneration(Transform root, PieceMaterials materials)
+    /// <summary>
+    /// When set (the default), the pieces of a level are made in the objects of the last level's pieces once that
+    /// scene has gone (<see cref="PieceKit"/>); off, every piece is a new copy. Either way a piece starts as a new copy.
+    /// </summary>
+    internal static bool ReusePieces = true;
+
+    /// <summary>The generator with every template made anew; the level is laid out when the scene starts.</summary>
+    internal static WorldGeneration CreateGeneration(Transform root, PieceMaterials materials) => CreateGeneration(root, Templates(materials));
+
+    /// <summary>The generator with these templates; the level is laid out when the scene starts.</summary>
+    internal static WorldGeneration CreateGeneration(Transform root, Dictionary<string, (PieceData Data, WorldBit Bit)> templates)
     {
-        var templates = Templates(materials);
         var node = new GameObject("WorldGeneration", root);
         var generation = node.AddComponent<WorldGeneration>(g =>
         {

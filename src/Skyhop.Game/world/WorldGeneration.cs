@@ -24,6 +24,10 @@ public class WorldGeneration : Component
     /// <summary>Spacing along z between the origins of consecutive pieces.</summary>
     public float distance = 30;
     readonly List<WorldBit> _worldBits = new();
+    // The template of each placed piece, in the same order.
+    readonly List<WorldBit> placedTemplates = new();
+    /// <summary>When set, pieces are made in the objects of an earlier level's pieces, and given back to it when this scene goes.</summary>
+    internal CopyPool? piecePool;
     /// <summary>When not empty, these pieces are placed in this order instead of the random walk (tools and tests).</summary>
     internal readonly List<WorldBit> forcedChain = new();
 
@@ -41,6 +45,11 @@ public class WorldGeneration : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        // The pool takes them once they are gone with the scene; it makes the next level's pieces in them.
+        if (piecePool is { } pool)
+            for (int i = 0; i < _worldBits.Count; i++) pool.Keep(_worldBits[i], placedTemplates[i]);
+        _worldBits.Clear();
+        placedTemplates.Clear();
     }
 
     protected override void Start() => BuildLevel(GameManager.instance?.level ?? 1);
@@ -48,6 +57,7 @@ public class WorldGeneration : Component
     internal void BuildLevel(int level)
     {
         _worldBits.Clear();
+        placedTemplates.Clear();
         for (int i = 0; i < level; i++) _worldBits.Add(generateWorldBit(i, i == level - 1));
         if (ProgressSlider.instance is { } bar)
         {
@@ -91,7 +101,10 @@ public class WorldGeneration : Component
     {
         var template = getMatchingWorldBit(i);
         if (isLastBit) template = levelEnd ?? throw new InvalidOperationException("The level has no level-end piece.");
-        var copy = Instantiate(template, positionToSpawn, Quaternion.Identity, parentWorldMap);
+        var copy = piecePool is { } pool
+            ? pool.Instantiate(template, positionToSpawn, Quaternion.Identity, parentWorldMap)
+            : Instantiate(template, positionToSpawn, Quaternion.Identity, parentWorldMap);
+        placedTemplates.Add(template);
         positionToSpawn = new Vector3(positionToSpawn.X, positionToSpawn.Y, positionToSpawn.Z + distance);
         return copy;
     }
