@@ -303,11 +303,13 @@ public static class Probe
         const int Rounds = 40, Frames = 60;
         double first = 0, firstLeast = 0;
         int[] levels = args.Length > 1 ? [int.Parse(args[1])] : [1, 10, 50, 100];
-        // One pass to let the JIT settle, then the measured pass.
+        // One long pass to let the JIT settle, then the measured pass. On a busy machine a fresh process runs its
+        // frames several times slower for its first ten to twenty thousand frames, until the tiered JIT has
+        // recompiled the hot paths; a shorter warm-up measures that, not the level.
         foreach (int level in levels)
         {
             using var warm = new RealPlay(level);
-            warm.Play(1200);
+            warm.Play(20000);
         }
         foreach (int level in levels)
         {

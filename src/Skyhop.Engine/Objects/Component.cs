@@ -42,7 +42,8 @@ public abstract class Component : EngineObject
     /// <summary>
     /// A dormant component stays as it is in every other way (enabled, live, its routines, delayed calls and
     /// contacts go on, it hears enable and disable) but gets no per-frame calls (physics step, frame, late) until
-    /// it is no longer dormant. For things far from the player that can catch up at once when they are needed.
+    /// it is no longer dormant; a dormant mesh renderer is not drawn. For things far from the player, out of
+    /// view, that can catch up at once when they are needed.
     /// </summary>
     public bool Dormant
     {
@@ -54,8 +55,12 @@ public abstract class Component : EngineObject
             if (!live) return;
             if (value) Runtime.Current.Unregister(this);
             else Runtime.Current.RegisterFrameCalls(this);
+            OnDormantChanged();
         }
     }
+
+    /// <summary>A live component became dormant or stopped being dormant (a drawn part leaves or rejoins what is drawn).</summary>
+    protected internal virtual void OnDormantChanged() { }
 
     /// <summary>Gets its per-frame calls: live and not dormant.</summary>
     internal bool Framed => live && !dormant;

@@ -40,8 +40,19 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
-    protected internal override void OnEnable() => Runtime.Current.Presentation.Add(this);
+    protected internal override void OnEnable()
+    {
+        if (!Dormant) Runtime.Current.Presentation.Add(this);
+    }
+
     protected internal override void OnDisable() => Runtime.Current.Presentation.Remove(this);
+
+    // A dormant renderer (far from the player, out of view) leaves the drawn list, so drawing costs what is near.
+    protected internal override void OnDormantChanged()
+    {
+        if (Dormant) Runtime.Current.Presentation.Remove(this);
+        else Runtime.Current.Presentation.Add(this);
+    }
 
     // A copy shares the template's material until it asks for its own.
     protected internal override void OnCloned() => ownsMaterial = false;

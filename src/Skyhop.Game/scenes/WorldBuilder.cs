@@ -33,9 +33,11 @@ public static class WorldBuilder
         if (ReusePieces) generation.piecePool = kit.Pool;
         manager.worldGeneration = generation;
 
-        int level = Math.Max(1, manager.level);
+        // The manager takes the level from the player's data when it wakes, after the scene is built: read it
+        // from there, or the safety floor and the scenery would be laid out for level 1 at every level.
+        int level = Math.Max(1, manager.level > 0 ? manager.level : GameData.Instance.Level);
         Pillar(root, materials.Blocks, "StartBlock", -10, FirstPieceZ);
-        Background(root, materials.Background, level);
+        Background(root, materials.Background, level, generation);
         var safety = new GameObject("SafetyFloor", root) { Tag = "Deathzone" };
         safety.Transform.Position = new Vector3(0, -14, FirstPieceZ + level * PieceLength / 2);
         safety.Transform.LocalScale = new Vector3(40, 2, level * PieceLength + 80);
@@ -118,7 +120,7 @@ public static class WorldBuilder
     }
 
     // Pillars far behind the run, in the background colour, so the sky has a skyline along the whole level.
-    static void Background(Transform root, Material material, int level)
+    static void Background(Transform root, Material material, int level, WorldGeneration generation)
     {
         int count = (int)((level * PieceLength + 60) / 7.5f);
         for (int i = 0; i < count; i++)
@@ -128,7 +130,7 @@ public static class WorldBuilder
             var node = new GameObject("BackgroundBlock", root);
             node.Transform.Position = new Vector3(-14, height / 2 - 8, z);
             node.Transform.LocalScale = new Vector3(2, height, 4 + i % 3);
-            node.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+            generation.Scenery.Add(node.AddComponent<MeshRenderer>(r => r.SharedMaterial = material));
         }
     }
 }

@@ -6,9 +6,10 @@ namespace Skyhop.Game;
 /// The physics of one placed piece put to sleep while the character is far from it: its fixed and kinematic
 /// colliders and bodies leave the physics world, so a long level costs a step no more than a short one. What
 /// each was switched to is kept and given back on waking, so zones the run switched off stay off. Bodies that
-/// are moving by themselves (crumbled parts in flight) and their colliders stay awake. Its particle effects
+/// are moving by themselves (crumbled parts in flight) and their colliders are left as they are
+/// (<see cref="LooseParts"/> stops them once they have fallen out of the level). Its particle effects
 /// (the tokens' sparkles) stop advancing too and go on as they were when it wakes; a sleeping piece is out of view.
-/// Its motions (movers, walkers, spinners, swings, bobs) are dormant: they get no calls at all, and on waking each
+/// Its meshes are not drawn. Its motions (movers, walkers, spinners, swings, bobs) are dormant: they get no calls at all, and on waking each
 /// takes the pose the run's clock gives it, before the colliders come back, so what wakes is what the player
 /// would have met had it never slept.
 /// </summary>
@@ -21,6 +22,7 @@ internal sealed class PieceSleep
     readonly List<ParticleEffect> effects = new();
     readonly List<bool> effectWasPlaying = new();
     readonly List<IPieceMotion> motions = new();
+    readonly List<MeshRenderer> renderers = new();
     static readonly List<Collider> foundColliders = new();
     static readonly List<Rigidbody> foundBodies = new();
     static readonly List<ParticleEffect> foundEffects = new();
@@ -41,6 +43,9 @@ internal sealed class PieceSleep
             motions.Add(foundMotions[i]);
         }
         foundMotions.Clear();
+        // Out of view: its meshes leave what is drawn, so drawing a long level costs what a short one does.
+        piece.GetComponentsInChildren(renderers, includeInactive: true);
+        for (int i = 0; i < renderers.Count; i++) renderers[i].Dormant = true;
         foundColliders.Clear();
         foundBodies.Clear();
         piece.GetComponentsInChildren(foundColliders, includeInactive: true);
@@ -57,8 +62,9 @@ internal sealed class PieceSleep
         {
             var c = foundColliders[i];
             // The nearest body above the collider is the one it moves with (asking the physics world would
-            // recompute every collider's body after each one switched off).
-            if (c.GetComponentInParent<Rigidbody>() is { IsActiveAndEnabled: true, IsKinematic: false }) continue;
+            // recompute every collider's body after each one switched off). A loose part's collider is its own
+            // business: it falls on, or was stopped far below and comes back with its block.
+            if (c.GetComponentInParent<Rigidbody>() is { IsKinematic: false }) continue;
             colliders.Add(c);
             colliderWasOn.Add(c.Enabled);
             c.Enabled = false;
@@ -90,6 +96,9 @@ internal sealed class PieceSleep
             if (c.IsActiveAndEnabled) motions[i].CatchUp();
         }
         motions.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+            if (!renderers[i].IsDestroyed) renderers[i].Dormant = false;
+        renderers.Clear();
         for (int i = 0; i < bodies.Count; i++)
             if (!bodies[i].IsDestroyed) bodies[i].Enabled = bodyWasOn[i];
         for (int i = 0; i < colliders.Count; i++)

@@ -39,6 +39,7 @@ public class Stone : Component
         if (body is null) yield break;
         body.IsKinematic = false;
         body.AddForce(GameRandom.InsideUnitSphere * BreakImpulse, ForceMode.Impulse);
+        WorldGeneration.instance?.LooseParts.Watch(body);
     }
 
     /// <summary>Every part back in its place, unturned and frozen again.</summary>
@@ -51,7 +52,14 @@ public class Stone : Component
             part.Transform.LocalPosition = _childLocalPositions[i];
             part.Transform.LocalRotation = Quaternion.Identity;
             var body = part.GetComponent<Rigidbody>();
-            if (body is not null) body.IsKinematic = true;
+            if (body is null) continue;
+            body.IsKinematic = true;
+            // A part that fell out of the level was stopped there: it comes back with its block.
+            if (!body.Enabled)
+            {
+                body.Enabled = true;
+                if (part.GetComponent<Collider>() is { } collider) collider.Enabled = true;
+            }
         }
     }
 }

@@ -36,6 +36,14 @@ public class WorldGeneration : Component
     /// <summary>Pieces this far ahead of the character's piece, or further, sleep; they wake well before the character reaches them.</summary>
     internal const int AwakeAhead = 2;
     int awakeFrom = -1, awakeTo = -1;
+    readonly LooseParts looseParts = new();
+    readonly PieceScenery scenery = new();
+
+    /// <summary>Scenery beside the run (no piece's own), drawn only while the piece it stands beside is awake.</summary>
+    internal PieceScenery Scenery => scenery;
+
+    /// <summary>Crumbled parts in free fall, stopped once they are far below the level.</summary>
+    internal LooseParts LooseParts => looseParts;
 
     /// <summary>The placed pieces, in order.</summary>
     internal IReadOnlyList<WorldBit> PlacedBits => _worldBits;
@@ -59,6 +67,7 @@ public class WorldGeneration : Component
         _worldBits.Clear();
         placedTemplates.Clear();
         for (int i = 0; i < level; i++) _worldBits.Add(generateWorldBit(i, i == level - 1));
+        scenery.Sort(positionToSpawn.Z - _worldBits.Count * distance, distance, _worldBits.Count);
         if (ProgressSlider.instance is { } bar)
         {
             bar.maximumProgress = FinishZ();
@@ -82,18 +91,37 @@ public class WorldGeneration : Component
     protected override void Update()
     {
         _ = RunClock.Seconds;
+        looseParts.Update();
         if (_worldBits.Count == 0 || Player.instance is not { } character) return;
         float z = character.Transform.Position.Z - positionToSpawn.Z + _worldBits.Count * distance;
         int at = distance > 0 ? (int)MathF.Floor(z / distance) : 0;
         int from = at - AwakeBehind, to = at + AwakeAhead;
         if (from == awakeFrom && to == awakeTo) return;
+        bool first = awakeFrom == -1 && awakeTo == -1;
+        int oldFrom = awakeFrom, oldTo = awakeTo;
         awakeFrom = from;
         awakeTo = to;
-        for (int i = 0; i < _worldBits.Count; i++)
+        // The first time every piece is put as it should be; after that only the pieces that leave the awake
+        // span and those that enter it change, so a long level costs a move no more than a short one.
+        if (first) UpdateSleep(0, _worldBits.Count - 1);
+        else
         {
+            UpdateSleep(oldFrom, oldTo);
+            UpdateSleep(from, to);
+        }
+    }
+
+    void UpdateSleep(int first, int last)
+    {
+        first = Math.Max(first, 0);
+        last = Math.Min(last, _worldBits.Count - 1);
+        for (int i = first; i <= last; i++)
+        {
+            bool asleep = i < awakeFrom || i > awakeTo;
+            scenery.SetAsleep(i, asleep);
             var piece = _worldBits[i];
             if (piece.IsDestroyed) continue;
-            piece.SetAsleep(i < from || i > to);
+            piece.SetAsleep(asleep);
         }
     }
 

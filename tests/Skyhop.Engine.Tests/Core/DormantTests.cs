@@ -76,4 +76,29 @@ public class DormantTests
         Assert.Equal(new[] { "q.FixedUpdate", "q.Update", "q.LateUpdate" }, journal.Take(3));
         Assert.DoesNotContain(journal, j => j.StartsWith("p.", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_dormant_mesh_is_not_drawn_until_it_stops_being_dormant_whatever_is_switched_meanwhile()
+    {
+        var (host, probe, _) = Live();
+        var mesh = probe.GameObject.AddComponent<MeshRenderer>();
+        bool Drawn() => host.Runtime.Presentation.Renderers.ToArray().Contains(mesh);
+        Assert.True(Drawn());
+
+        mesh.Dormant = true;
+        Assert.False(Drawn());
+        mesh.Enabled = false;
+        mesh.Enabled = true;
+        mesh.GameObject.SetActive(false);
+        mesh.GameObject.SetActive(true);
+        host.Step();
+        Assert.False(Drawn());
+
+        mesh.Dormant = false;
+        Assert.True(Drawn());
+        mesh.Enabled = false;
+        mesh.Dormant = true;
+        mesh.Dormant = false;
+        Assert.False(Drawn());
+    }
 }

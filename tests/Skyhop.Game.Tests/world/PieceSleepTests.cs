@@ -104,4 +104,65 @@ public class PieceSleepTests
             Assert.False(token.coinFlyFXs[1 - kind].IsPlaying, $"{token.GameObject.Name}: the other kind's sparkle plays");
         }
     }
+
+    // What a sleeping piece leaves out of the drawing is out of view anyway: no corner of any of its meshes
+    // reaches the screen, in either orientation, wherever the character is.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void A_sleeping_piece_is_not_drawn_and_none_of_it_is_in_view(int width, int height)
+    {
+        var game = new GameSceneHost(width, height, beforeLoad: () =>
+        {
+            WorldBuilder.Layout = null;
+            GameData.Instance.Level = 14;
+        });
+        game.StartRun();
+        var pieces = Pieces(game);
+        foreach (int at in new[] { 1, 5, 9 })
+        {
+            PutDown(game, at);
+            game.Host.Step(40);
+            var camera = Camera.Main!;
+            var drawn = game.Host.Runtime.Presentation.Renderers.ToArray().ToHashSet();
+            int checkedMeshes = 0;
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                if (!pieces[i].Asleep) continue;
+                foreach (var r in pieces[i].GetComponentsInChildren<MeshRenderer>())
+                {
+                    Assert.DoesNotContain(r, drawn);
+                    Assert.False(InView(camera, r, width, height), $"{r.GameObject.Name} of sleeping piece {i} shows with the character on piece {at}");
+                    checkedMeshes++;
+                }
+            }
+            Assert.True(checkedMeshes > 0);
+            // The scenery beside the run is drawn wherever it can be seen, and some of it is left out.
+            int leftOut = 0;
+            foreach (var root in game.Host.Runtime.Scenes.ActiveScene!.RootObjects)
+                foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+                {
+                    if (r.GameObject.Name != "BackgroundBlock") continue;
+                    if (drawn.Contains(r)) continue;
+                    leftOut++;
+                    Assert.False(InView(camera, r, width, height), $"a background block at {r.Transform.Position} is seen but not drawn (character on piece {at})");
+                }
+            Assert.True(leftOut > 0, "every background block is drawn");
+            // The pieces awake around the character are drawn.
+            Assert.Contains(pieces[at].GetComponentsInChildren<MeshRenderer>()[0], drawn);
+        }
+    }
+
+    // Whether a corner of the mesh's box (a unit box, which holds every mesh shape) lands on the screen.
+    static bool InView(Camera camera, MeshRenderer r, int width, int height)
+    {
+        var m = r.Transform.LocalToWorld;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+            var screen = camera.WorldToScreenPoint(Vector3.Transform(local, m));
+            if (screen.Z > 0 && screen.X >= 0 && screen.X <= width && screen.Y >= 0 && screen.Y <= height) return true;
+        }
+        return false;
+    }
 }

@@ -158,4 +158,32 @@ public class WorldGenerationTests
         piece.resetWorldBit();
         Assert.Equal(Vector3.One, wall.LocalScale);
     }
+
+    // The death zone under the run and the scenery beside it reach the flag at every level (they were once laid
+    // out before the manager had read the level, so for level 1 only).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(14)]
+    public void The_safety_floor_and_the_scenery_reach_the_level_end(int level)
+    {
+        var game = new GameSceneHost(540, 960, beforeLoad: () =>
+        {
+            WorldBuilder.Layout = null;
+            GameData.Instance.Level = level;
+        });
+        var pieces = game.Manager.worldGeneration!.PlacedBits;
+        Assert.Equal(level, pieces.Count);
+        float end = pieces[^1].Transform.Position.Z + WorldBuilder.PieceLength;
+        float farthest = float.MinValue;
+        Collider? floor = null;
+        foreach (var root in game.Host.Runtime.Scenes.ActiveScene!.RootObjects)
+            foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
+            {
+                if (t.GameObject.Name == "SafetyFloor") floor = t.GameObject.GetComponent<Collider>();
+                if (t.GameObject.Name == "BackgroundBlock") farthest = MathF.Max(farthest, t.Position.Z);
+            }
+        Assert.NotNull(floor);
+        Assert.True(floor.Bounds.Min.Z <= WorldBuilder.FirstPieceZ && floor.Bounds.Max.Z >= end, $"the safety floor spans {floor.Bounds.Min.Z}..{floor.Bounds.Max.Z}, the level ends at {end}");
+        Assert.True(farthest >= end - 10, $"the scenery stops at {farthest}, the level ends at {end}");
+    }
 }
