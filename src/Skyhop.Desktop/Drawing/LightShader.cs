@@ -131,11 +131,18 @@ public sealed class LightShader : IDisposable
     const int ShadowSlot = 10;
     uint shadowTexture;
 
+    /// <summary>When false, light shaders made afterwards read the light's depth four times (as where gathering is missing).</summary>
+    internal static bool TryGatheredReads { get; set; } = true;
+
     public LightShader()
     {
         // A driver that cannot compile the gathering version gives back its default shader instead.
-        shader = Raylib.LoadShaderFromMemory(Vertex, string.Join('\n', GatherHeader, Declarations, GatheredShadow, Lighting));
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        if (TryGatheredReads)
+        {
+            shader = Raylib.LoadShaderFromMemory(Vertex, string.Join('\n', GatherHeader, Declarations, GatheredShadow, Lighting));
+            GathersReads = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        }
+        if (!GathersReads)
             shader = Raylib.LoadShaderFromMemory(Vertex, string.Join('\n', PlainHeader, Declarations, FourReadShadow, Lighting));
         toLightLocation = Raylib.GetShaderLocation(shader, "toLight");
         twoSidedLocation = Raylib.GetShaderLocation(shader, "twoSided");
@@ -153,6 +160,9 @@ public sealed class LightShader : IDisposable
         SetLightDirection(Vector3.Normalize(new Vector3(0.5f, 1f, -0.6f)));
         SetTwoSided(false);
     }
+
+    /// <summary>True when the light's depth is read with one gathering read a pixel.</summary>
+    public bool GathersReads { get; }
 
     /// <summary>True when the shader compiled; without it things are drawn in flat colour.</summary>
     public bool IsReady => Raylib.IsShaderValid(shader);

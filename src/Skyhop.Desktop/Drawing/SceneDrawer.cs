@@ -37,6 +37,9 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Meshes, particles, labels and other things drawn in the last frame (after leaving out what was out of view).</summary>
     public int DrawnCount { get; private set; }
+    /// <summary>Whether the light's depth is read with one gathering read a pixel.</summary>
+    public bool GathersShadowReads => light.GathersReads;
+
     /// <summary>Meshes left out of the last frame because they were out of view.</summary>
     public int CulledCount { get; private set; }
 
