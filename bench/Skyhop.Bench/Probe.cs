@@ -5,7 +5,10 @@ namespace Skyhop.Bench;
 
 /// <summary>
 /// Quick looks without BenchmarkDotNet's rigour, for working on the code: <c>probe scaling</c> prints the
-/// median and fastest time (the fastest is the steadier figure on a busy machine) and the bytes of a real-play frame at levels 1, 10, 50 and 100 in one process.
+/// median and fastest time (the fastest is the steadier figure on a busy machine) and the bytes of a real-play frame at levels 1, 10, 50 and 100 in one process;
+/// <c>probe allocations [flag]</c> which frames of real play (played through the flag) allocate, over 1200 frames or the
+/// number in PROBE_FRAMES (set, it also lists each frame that allocates); <c>probe trace [flag] [level]</c> where the character is,
+/// every fifth frame (TRACE_FRAMES frames, 400 unless set).
 /// </summary>
 public static class Probe
 {
@@ -28,6 +31,11 @@ public static class Probe
     {
         using var play = new RealPlay(level, seed: 9, throughFlag: flag);
         int frames = int.TryParse(Environment.GetEnvironmentVariable("TRACE_FRAMES"), out int n) ? n : 400;
+        var m = Skyhop.Game.GameManager.instance!;
+        Console.WriteLine($"token odds: appear {m.percentAppearToken} purple {m.collectablePurplePercentage} spawner {Skyhop.Game.TokenSpawnManager.Instance?.GetPercentSpawn(Skyhop.Game.TokenType.PURPLE)}");
+        foreach (var root in play.Host.Runtime.Scenes.ActiveScene!.RootObjects)
+            foreach (var c in root.GetComponentsInChildren<Skyhop.Game.Collectable>(includeInactive: true))
+                if (c.Transform.Position.Z < 80 || c.Transform.Position.Z > 1200) Console.WriteLine($"token {c.type} at {c.Transform.Position} active {c.GameObject.ActiveInHierarchy}");
         for (int i = 0; i < frames; i++)
         {
             var c = Skyhop.Game.Player.instance!;
@@ -59,6 +67,20 @@ public static class Probe
         Measure("showStreakNumber", () => manager.showStreakNumber(3));
         Measure("setStreakColor", () => manager.setStreakColor(3));
         Measure("Vibrate", () => Skyhop.Game.HapticManager.Vibrate());
+        var data = Skyhop.Game.GameData.Instance;
+        var at = character.Transform.Position;
+        Measure("getCoin purple", () => manager.getCoin(at, Skyhop.Game.TokenType.PURPLE));
+        Measure("getCoin yellow", () => manager.getCoin(at, Skyhop.Game.TokenType.YELLOW));
+        Measure("getCoin purple + frame", () => { manager.getCoin(at, Skyhop.Game.TokenType.PURPLE); play.Play(1); });
+        Measure("Prefs.SetInt review count", () => Skyhop.Engine.Prefs.SetInt("KEY_COUNT_TOKEN_TO_REVIEW", Skyhop.Engine.Prefs.GetInt("KEY_COUNT_TOKEN_TO_REVIEW") + 1));
+        Measure("Prefs.SetInt + frame", () => { Skyhop.Engine.Prefs.SetInt("KEY_COUNT_TOKEN_TO_REVIEW", Skyhop.Engine.Prefs.GetInt("KEY_COUNT_TOKEN_TO_REVIEW") + 1); play.Play(1); });
+        Measure("Coin += 1", () => data.Coin += 1);
+        Measure("Coin += 1 + frame", () => { data.Coin += 1; play.Play(1); });
+        Measure("PurpleTokenInWeek += 1", () => data.PurpleTokenInWeek += 1);
+        Measure("YellowToken += 1", () => data.YellowToken += 1);
+        Measure("spawnText glimmer", () => Skyhop.Game.TextMeshSpawner.instance!.spawnText("+1 Glimmer <sprite=\"coin2\" index=0>", at, System.Numerics.Quaternion.Identity, 0.5f, 3f));
+        Measure("playAudio Coin", () => Skyhop.Game.SoundManager.instance?.playAudio("Coin"));
+        Measure("Pool.Spawn GetCoin", () => Skyhop.Engine.Pool.Spawn(Skyhop.Game.Constants.POOL_EFFECT_GET_COIN, at, System.Numerics.Quaternion.Identity));
         Measure("frame", () => play.Play(1));
     }
 
@@ -203,7 +225,8 @@ public static class Probe
             var parts = new List<double[]>();
             for (int i = 0; i < rounds; i++)
             {
-                var t = new double[4];
+                var t = new double[8];
+                long b = GC.GetAllocatedBytesForCurrentThread();
                 var scenes = play.Host.Runtime.Scenes;
                 string name = scenes.ActiveScene!.Name;
                 Skyhop.Game.GameData.Instance.Level = level - 1;
@@ -212,22 +235,30 @@ public static class Probe
                 scenes.UnloadScene(name);
                 scenes.ProcessPending();
                 t[0] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[4] = GC.GetAllocatedBytesForCurrentThread() - b;
+                b = GC.GetAllocatedBytesForCurrentThread();
                 s = Stopwatch.GetTimestamp();
                 scenes.LoadScene(name);
                 scenes.ProcessPending();
                 t[1] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[5] = GC.GetAllocatedBytesForCurrentThread() - b;
+                b = GC.GetAllocatedBytesForCurrentThread();
                 s = Stopwatch.GetTimestamp();
                 play.Host.Step(1);
                 t[2] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[6] = GC.GetAllocatedBytesForCurrentThread() - b;
+                b = GC.GetAllocatedBytesForCurrentThread();
                 s = Stopwatch.GetTimestamp();
                 play.Host.Step(1);
                 t[3] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[7] = GC.GetAllocatedBytesForCurrentThread() - b;
                 if (i >= 2) parts.Add(t);
                 if (args.Length > 3 && args[3] == "each")
                     Console.WriteLine($"  round {i,2}: teardown {t[0],6:F2} ms, build {t[1],6:F2} ms, first frame {t[2],6:F2} ms, second frame {t[3],6:F2} ms");
             }
             double Median(int k) { var v = parts.Select(p => p[k]).Order().ToArray(); return v[v.Length / 2]; }
-            Console.WriteLine($"level {level,3}: teardown {Median(0),6:F2} ms, build {Median(1),6:F2} ms, first frame {Median(2),6:F2} ms, second frame {Median(3),6:F2} ms");
+            Console.WriteLine($"level {level,3}: teardown {Median(0),6:F2} ms, build {Median(1),6:F2} ms, first frame {Median(2),6:F2} ms, second frame {Median(3),6:F2} ms; "
+                + $"KB {Median(4) / 1024,5:F0} / {Median(5) / 1024,5:F0} / {Median(6) / 1024,5:F0} / {Median(7) / 1024,5:F0}");
         }
     }
 
@@ -239,18 +270,15 @@ public static class Probe
         {
             using var play = new RealPlay(level, seed: 9, throughFlag: throughFlag);
             play.Play(1200);
-            for (int guard = 0; throughFlag && play.Flags < 2; guard++)
-            {
-                play.Play(1);
-                if (guard % 300 == 0 && Environment.GetEnvironmentVariable("PROBE_FRAMES") is not null)
-                    Console.WriteLine($"  warming: {Skyhop.Game.Player.instance!.Transform.Position} flags {play.Flags} laps {play.Laps} skips {play.Skips}");
-                if (guard > 20000) throw new InvalidOperationException("The flag was not reached.");
-            }
+            while (throughFlag && play.Flags < 2) play.PlayToLapStart();
             var levelEnd = Skyhop.Game.GameManager.instance!.worldGeneration!.PlacedBits[^1];
             var counts = new Dictionary<string, (int Frames, long Bytes)>();
             int measured = int.TryParse(Environment.GetEnvironmentVariable("PROBE_FRAMES"), out int f) ? f : 1200;
+            int purple = 0, yellow = 0, streaks = 0, landings = 0, flagFrames = 0;
             for (int i = 0; i < measured; i++)
             {
+                var data = Skyhop.Game.GameData.Instance;
+                int coins = data.Coin, yellows = data.YellowToken;
                 var manager = Skyhop.Game.GameManager.instance!;
                 var character = Skyhop.Game.Player.instance!;
                 int score = manager.score, streak = character.currentPerfectStreak, tokens = Skyhop.Game.GameData.TokenInGame;
@@ -259,6 +287,11 @@ public static class Probe
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 play.Play(1);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (data.Coin > coins) purple++;
+                if (data.YellowToken > yellows) yellow++;
+                if (character.currentPerfectStreak > streak) streaks++;
+                if (character.IsGrounded && !grounded) landings++;
+                if (flag || levelEnd.FlagSequenceRunning) flagFrames++;
                 if (bytes == 0) continue;
                 string what = (manager.score != score ? "score " : "") + (character.currentPerfectStreak != streak ? "streak " : "")
                     + (Skyhop.Game.GameData.TokenInGame != tokens ? "token " : "") + (character.IsGrounded != grounded ? "grounded-change " : "")
@@ -268,7 +301,8 @@ public static class Probe
                     Console.WriteLine($"  frame {i}: {bytes} B {what} at {character.Transform.Position} laps {play.Laps} skips {play.Skips}");
                 counts[what] = counts.TryGetValue(what, out var c) ? (c.Frames + 1, c.Bytes + bytes) : (1, bytes);
             }
-            Console.WriteLine($"level {level}: {measured} frames, {play.Flags} flag sequences, {play.Laps} laps, put down further on {play.Skips} times");
+            Console.WriteLine($"level {level}: {measured} frames, {play.Flags} flag sequences, {play.Laps} laps (longest {play.LongestLap} frames), put down further on {play.Skips} times");
+            Console.WriteLine($"  seen: {landings} landings, {streaks} streak raises, {purple} purple and {yellow} yellow tokens, {flagFrames} frames of flag sequence");
             foreach (var (what, (frames, bytes)) in counts) Console.WriteLine($"  {what,-30} {frames,5} frames {bytes,8} B");
         }
     }

@@ -8,8 +8,7 @@ namespace Skyhop.Bench.Gameflow;
 /// <summary>
 /// Frames of the real game scene during a run: the character running on the start block with the heads-up
 /// display, the camera follow, the trail and the sky; and a second of play with a hop, a landing and its
-/// effects. Running allocates nothing; the second with a hop allocates only the score's new text at its landing
-/// (32 B, about a byte a frame over its 60 frames), which the memory column shows as it is.
+/// effects. Neither allocates: the score's new text at the landing goes into its label's own buffer.
 /// </summary>
 [MemoryDiagnoser]
 public class GameSceneFrameBench

@@ -6,9 +6,10 @@ namespace Skyhop.Bench.World;
 /// Bytes allocated per frame over 600 frames of real play (<see cref="RealPlay"/> played through the flag:
 /// running, hops with streaks, mid-air jumps, landings with their effects, token pickups, and the flag's whole
 /// sequence up to where the next level would be loaded) at levels 1 and 50. A lap runs from the piece before
-/// the level end to the end of the flag sequence. The aim is none at all; a pickup, a floating label or a text
-/// cache may allocate only while it is still growing, which the warm-up (two flag sequences at least) covers.
-/// The level-up reload itself is the reload benchmark's.
+/// the level end (the start block at level 1) to the end of the flag sequence, 300 to 700 frames; each measured
+/// 600 frames go on from the last, so the flag sequence is measured over and over, every part of it. The aim is
+/// none at all; a pickup, a floating label or a text cache may allocate only while it is still growing, which the
+/// warm-up (two flag sequences at least) covers. The level-up reload itself is the reload benchmark's.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class PlayAllocationsBench
@@ -23,17 +24,14 @@ public class PlayAllocationsBench
     {
         play = new RealPlay(level, seed: 9, throughFlag: true);
         play.Play(1200);
-        for (int i = 0; play.Flags < 2; i++)
-        {
-            if (i > 6000) throw new InvalidOperationException("The run does not reach the flag.");
-            play.Play(1);
-        }
+        while (play.Flags < 2) play.PlayToLapStart();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// {play.Level}: {play.Flags} flag sequences, {play.Laps} laps, put down further on {play.Skips} times");
+        Console.WriteLine($"// level {play.Level}: {play.Flags} flag sequences, {play.Laps} laps, longest lap {play.LongestLap} frames, put down further on {play.Skips} times");
+        if (play.LongestLap >= Frames) Console.WriteLine($"// a lap was longer than the {Frames} measured frames");
         play.Dispose();
     }
 

@@ -11,17 +11,21 @@ namespace Skyhop.Bench.World;
 /// the character is put down on the next piece, always further on. Short of the flag it starts the level
 /// again from the start block, so that a long benchmark never leaves the level. Played through the flag, it
 /// reaches the flag and plays its whole sequence up to where the next level would be loaded; the level end is
-/// then put back as it was and the character starts again on the piece before it (the start block at levels 1
-/// and 2), where it also starts its first lap.
+/// then put back as it was, with the tokens of the lap's pieces, and the character starts again on the piece
+/// before it (the start block at level 1), where it also starts its first lap; tokens of both kinds show then
+/// (at odds a server may set, 50 % each at most).
 /// </summary>
 public sealed class RealPlay : IDisposable
 {
     // One hop every 40 frames, held 9 frames; every third hop gets a mid-air jump.
     const int HopEvery = 40;
     const int HoldFrames = 9;
+    const float TokenOdds = 50;
     readonly string folder = Directory.CreateTempSubdirectory("skyhop-bench-").FullName;
     readonly float lastZ;
     readonly WorldBit? levelEnd;
+    // The tokens shown on the lap's pieces, put back at every lap so that each lap picks them up again.
+    readonly List<Collectable> lapTokens = new();
     readonly Vector3 lapStart = new(0, 0.5f, 0);
     int frame;
     int hops;
@@ -36,6 +40,9 @@ public sealed class RealPlay : IDisposable
     /// <summary>Flag sequences played to their end (played through the flag).</summary>
     public int Flags { get; private set; }
     public bool ThroughFlag => levelEnd is not null;
+    /// <summary>Frames of the longest lap so far, from the lap's start to the end of its flag sequence (played through the flag).</summary>
+    public int LongestLap { get; private set; }
+    int lapStartedAt;
 
     public RealPlay(int level, int seed = 5, int width = 540, int height = 960, bool throughFlag = false)
     {
@@ -59,6 +66,9 @@ public sealed class RealPlay : IDisposable
         Host.LoadScene(Constants.GAME_SCENE_NAME);
         Host.Step(); // the home screen's first frame, before the flags are set for the next scene
         GameData.Instance.Level = level;
+        // Played through the flag, tokens of both kinds show, at odds a server may set (half of each at most; the
+        // game's own odds without a server show purple ones only).
+        if (throughFlag) _ = new TokenSpawnManager(TokenOdds, TokenOdds);
         GameManager.IsPlayImmediately = true;
         GameManager.IsRestartLevel = true;
         Host.LoadScene(Constants.GAME_SCENE_NAME);
@@ -70,6 +80,9 @@ public sealed class RealPlay : IDisposable
             var placed = GameManager.instance!.worldGeneration!.PlacedBits;
             levelEnd = placed[^1];
             levelEnd.holdAtLevelUp = true;
+            for (int i = Math.Max(0, placed.Count - 2); i < placed.Count; i++)
+                foreach (var token in placed[i].GetComponentsInChildren<Collectable>(includeInactive: true))
+                    if (token.GameObject.ActiveSelf) lapTokens.Add(token);
             // From the start of the piece before the level end: a lap lasts a few hundred frames at every level.
             if (level > 2)
             {
@@ -110,7 +123,10 @@ public sealed class RealPlay : IDisposable
             {
                 // The sequence got to the next level's load: the level end as it was, the camera following again.
                 Flags++;
+                LongestLap = Math.Max(LongestLap, frame - lapStartedAt);
+                lapStartedAt = frame;
                 levelEnd.RewindFlag();
+                foreach (var token in lapTokens) token.GameObject.SetActive(true);
                 GameManager.instance!.ActiveCameraMovement();
                 Restart(lapStart);
             }
@@ -130,6 +146,17 @@ public sealed class RealPlay : IDisposable
         else if (beat == HoldFrames + 12 && hops % 3 == 0) Host.PointerUp();
         frame++;
         StepFrame();
+    }
+
+    /// <summary>Plays on until a new lap has just begun (played through the flag: the last flag sequence has ended).</summary>
+    public void PlayToLapStart()
+    {
+        int flags = Flags;
+        for (int i = 0; Flags == flags; i++)
+        {
+            if (i > 6000) throw new InvalidOperationException("The run does not reach the flag.");
+            PlayFrame();
+        }
     }
 
     // High above the start of the next piece: it falls onto whatever the piece has there.

@@ -19,9 +19,14 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     readonly List<StreamVoice> streams = new();
     readonly List<SoundVoice> playingSounds = new();
+    // Handles of sounds that have stopped, used again for the next ones: a jump's sound makes no garbage.
+    readonly Stack<SoundVoice> freeSoundVoices = new();
     readonly float[] chunk = new float[StreamBufferFrames];
 
-    sealed record SoundVoice(Sound Alias);
+    sealed class SoundVoice
+    {
+        public Sound Alias;
+    }
 
     sealed class StreamVoice(AudioVoice voice, AudioStream stream, ClipCursor cursor)
     {
@@ -47,6 +52,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
                 Raylib.StopSound(sound.Alias);
                 Raylib.UnloadSoundAlias(sound.Alias);
                 playingSounds.Remove(sound);
+                sound.Alias = default;
+                freeSoundVoices.Push(sound);
                 break;
             case StreamVoice stream:
                 Raylib.StopAudioStream(stream.Stream);
@@ -87,7 +94,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         var alias = Raylib.LoadSoundAlias(sound);
         Raylib.SetSoundVolume(alias, voice.Volume);
         Raylib.PlaySound(alias);
-        var playing = new SoundVoice(alias);
+        var playing = freeSoundVoices.Count > 0 ? freeSoundVoices.Pop() : new SoundVoice();
+        playing.Alias = alias;
         playingSounds.Add(playing);
         voice.HostData = playing;
     }

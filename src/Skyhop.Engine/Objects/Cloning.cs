@@ -105,6 +105,7 @@ internal static class Cloning
             copy.components.Add(clone);
             map[c] = clone;
             copies.Add(clone);
+            WarmCopier(clone);
         }
         foreach (var child in source.Transform.children)
         {
@@ -129,8 +130,6 @@ internal static class Cloning
         copy.copiedFrom = source;
 
         var transform = copy.Transform;
-        var oldChildren = new Transform[transform.children.Count];
-        transform.children.CopyTo(oldChildren);
         transform.life++;
         transform.ResetForReuse(source.Transform);
         transform.ResetForClone(copy);
@@ -170,30 +169,44 @@ internal static class Cloning
             }
         }
 
-        // Children pair up by the template object they were copied from, in order; a template child without one
-        // (destroyed in the earlier life) is copied anew, an old child without a template child is dropped.
-        int next = 0;
+        // Children pair up by the template object they were copied from, in order, and the list is rewritten in
+        // place: a template child without one (destroyed in the earlier life) is copied anew, an old child without a
+        // template child (added in the earlier life) is dropped.
+        var list = transform.children;
+        int read = 0, write = 0;
         foreach (var child in source.Transform.children)
         {
             var template = child.GameObject;
-            GameObject? match = null;
-            for (int j = next; j < oldChildren.Length; j++)
+            int found = -1;
+            for (int j = read; j < list.Count; j++)
             {
-                var candidate = oldChildren[j].GameObject;
-                if (candidate.copiedFrom == template && candidate.IsDestroyed)
-                {
-                    match = candidate;
-                    oldChildren[j] = null!;
-                    next = j + 1;
-                    break;
-                }
+                var candidate = list[j].GameObject;
+                if (candidate.copiedFrom == template && candidate.IsDestroyed) { found = j; break; }
             }
-            var childCopy = match is not null ? Reuse(template, match, map, copies) : CopyTree(template, map, copies);
-            childCopy.Transform.SetParentRaw(transform);
+            GameObject childCopy;
+            if (found >= 0)
+            {
+                for (int j = read; j < found; j++) list[j].SetParentLink(null);
+                childCopy = Reuse(template, list[found].GameObject, map, copies);
+                list[write++] = childCopy.Transform;
+                read = found + 1;
+            }
+            else
+            {
+                childCopy = CopyTree(template, map, copies);
+                childCopy.Transform.SetParentLink(transform);
+                if (write < read) list[write] = childCopy.Transform;
+                else
+                {
+                    list.Insert(write, childCopy.Transform);
+                    read++;
+                }
+                write++;
+            }
             childCopy.activeInHierarchy = childCopy.ActiveSelf && copy.activeInHierarchy;
         }
-        foreach (var dropped in oldChildren)
-            if (dropped is not null && dropped.Parent == transform) dropped.SetParentRaw(null);
+        for (int j = read; j < list.Count; j++) list[j].SetParentLink(null);
+        list.RemoveRange(write, list.Count - write);
         return copy;
     }
 
@@ -210,6 +223,16 @@ internal static class Cloning
     }
 
     static readonly ConcurrentDictionary<Type, Action<object, object>> copiers = new();
+
+    // The first new copy of a class makes its copier and runs it once (onto the copy itself, which changes nothing),
+    // so that the copier is compiled when a scene is first built and not at the first copy made in an old one (a
+    // level-up in play).
+    static void WarmCopier(Component clone)
+    {
+        var type = clone.GetType();
+        if (copiers.ContainsKey(type)) return;
+        CopierOf(type)(clone, clone);
+    }
 
     // Writes every instance field of a component's class (and its bases) from one object into another of the same
     // class: what a shallow copy makes, in an object that exists. Made once per class, as a small compiled method.
@@ -243,18 +266,52 @@ internal static class Cloning
         .CreateDelegate<Func<object, object>>();
     static object CloneShallow(object o) => memberwiseClone(o);
 
-    static void Remap(Component c, Dictionary<EngineObject, EngineObject> map)
-    {
-        foreach (var field in FieldsOf(c.GetType()))
-        {
-            var value = field.GetValue(c);
-            if (value is null) continue;
-            var mapped = MapValue(value, field.FieldType, map);
-            if (!ReferenceEquals(mapped, value)) field.SetValue(c, mapped);
-        }
-    }
+    static void Remap(Component c, Dictionary<EngineObject, EngineObject> map) => RemapperOf(c.GetType())(c, map);
 
-    static object? MapValue(object value, Type declared, Dictionary<EngineObject, EngineObject> map)
+    static readonly ConcurrentDictionary<Type, Action<object, Dictionary<EngineObject, EngineObject>>> remappers = new();
+
+    // Points every reference field of a component that holds part of the template's tree at the copy's part: for
+    // each such field, value = MapValue(field) and the field is written when that is another object. Made once per
+    // class, as a small compiled method (a reflective read and write per field made copies slow). A struct never
+    // needs it: what MapValue gives for a struct is the struct itself.
+    static Action<object, Dictionary<EngineObject, EngineObject>> RemapperOf(Type type) => remappers.GetOrAdd(type, static t =>
+    {
+        var mapValue = typeof(Cloning).GetMethod(nameof(MapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var method = new DynamicMethod("Remap_" + t.Name, null, [typeof(object), typeof(Dictionary<EngineObject, EngineObject>)], typeof(Cloning).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var self = il.DeclareLocal(t);
+        var value = il.DeclareLocal(typeof(object));
+        var mapped = il.DeclareLocal(typeof(object));
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, self);
+        foreach (var f in FieldsOf(t))
+        {
+            if (f.FieldType.IsValueType) continue;
+            var next = il.DefineLabel();
+            il.Emit(OpCodes.Ldloc, self);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stloc, value);
+            il.Emit(OpCodes.Ldloc, value);
+            il.Emit(OpCodes.Brfalse, next);
+            il.Emit(OpCodes.Ldloc, value);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Call, mapValue);
+            il.Emit(OpCodes.Stloc, mapped);
+            il.Emit(OpCodes.Ldloc, mapped);
+            il.Emit(OpCodes.Ldloc, value);
+            il.Emit(OpCodes.Beq, next);
+            il.Emit(OpCodes.Ldloc, self);
+            il.Emit(OpCodes.Ldloc, mapped);
+            il.Emit(OpCodes.Castclass, f.FieldType);
+            il.Emit(OpCodes.Stfld, f);
+            il.MarkLabel(next);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, Dictionary<EngineObject, EngineObject>>>();
+    });
+
+    static object? MapValue(object value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
         {
@@ -267,15 +324,18 @@ internal static class Cloning
             case Array array:
             {
                 var copy = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
-                    for (int i = 0; i < copy.Length; i++)
-                        if (copy.GetValue(i) is { } item) copy.SetValue(MapValue(item, item.GetType(), map), i);
+                // An array of references is an array of objects (arrays of references convert so), read without reflection.
+                if (copy is object?[] items)
+                {
+                    for (int i = 0; i < items.Length; i++)
+                        if (items[i] is { } item) items[i] = MapValue(item, map);
+                }
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = ListMakerOf(value.GetType())(list.Count);
-                foreach (var item in list) copy.Add(item is null ? null : MapValue(item, item.GetType(), map));
+                foreach (var item in list) copy.Add(item is null ? null : MapValue(item, map));
                 return copy;
             }
             default:

@@ -15,6 +15,8 @@ public abstract class Component : EngineObject
     internal bool live;
     internal CallbackKinds kinds;
     internal int memberOf;
+    /// <summary>A routine or delayed call was started for this component once: going away, it has some to stop.</summary>
+    internal bool ownsTimed;
     bool dormant;
 
     public GameObject GameObject { get; private set; } = null!;

@@ -30,7 +30,9 @@ internal static class Lifecycle
     public static void Deactivate(Component c, bool stopRoutines)
     {
         var runtime = Runtime.Current;
-        if (stopRoutines) runtime.Routines.StopAll(c);
+        // Only a component that ever started a routine or a delayed call has any to stop (a scene of thousands going
+        // away would otherwise walk every routine once per component).
+        if (stopRoutines && c.ownsTimed) runtime.Routines.StopAll(c);
         if (!c.live) return;
         c.live = false;
         runtime.Unregister(c);
@@ -88,7 +90,7 @@ internal static class Lifecycle
     {
         if (c.IsDestroyed) return;
         Deactivate(c, stopRoutines: true);
-        Runtime.Current.Routines.CancelDelays(c, null);
+        if (c.ownsTimed) Runtime.Current.Routines.CancelDelays(c, null);
         if (c.awoken) c.OnDestroy();
         c.IsDestroyed = true;
     }

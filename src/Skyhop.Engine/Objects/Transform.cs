@@ -231,19 +231,20 @@ public sealed class Transform : Component
 
     /// <summary>
     /// A torn-down transform made into the transform of a new copy of <paramref name="source"/>: its local placement,
-    /// with every derived world value stale and no parent or children yet (the copy adopts them again).
+    /// with every derived world value stale (the copy sorts out its parent and children itself).
     /// </summary>
     internal void ResetForReuse(Transform source)
     {
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
-        parent = null;
-        children.Clear();
         fresh = 0;
         poseVersion++;
         HierarchyVersion++;
     }
+
+    /// <summary>Sets the parent link alone; the caller keeps the children lists right.</summary>
+    internal void SetParentLink(Transform? newParent) => parent = newParent;
 
     internal void CopyLocalFrom(Transform source)
     {

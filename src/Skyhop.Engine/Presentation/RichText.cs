@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Skyhop.Engine;
@@ -168,8 +169,21 @@ public static class RichText
             else return false;
         }
         if (spriteName.IsEmpty) return false;
-        tag = new Tag(TagKind.Sprite, Sprite: spriteName.ToString(), SpriteIndex: index);
+        tag = new Tag(TagKind.Sprite, Sprite: SpriteName(spriteName), SpriteIndex: index);
         return true;
+    }
+
+    // Sprite names, made once each: a label parsed again (a floating "+1" with its icon) makes no new string.
+    static readonly ConcurrentDictionary<string, string> spriteNames = new();
+
+    static string SpriteName(ReadOnlySpan<char> name)
+    {
+        var lookup = spriteNames.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(name, out var known)) return known;
+        var made = name.ToString();
+        // A text could name any number of sprites; the game has a few dozen.
+        if (spriteNames.Count < 256) spriteNames.TryAdd(made, made);
+        return made;
     }
 
     static bool Is(ReadOnlySpan<char> a, string b) => a.Equals(b, StringComparison.OrdinalIgnoreCase);

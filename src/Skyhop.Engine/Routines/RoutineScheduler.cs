@@ -30,6 +30,7 @@ public sealed class RoutineScheduler
             Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
             return;
         }
+        if (owner is not null) owner.ownsTimed = true;
         Routine routine;
         if (free.Count > 0)
         {
@@ -70,6 +71,7 @@ public sealed class RoutineScheduler
             routine.IsDone = true;
             return routine;
         }
+        if (owner is not null) owner.ownsTimed = true;
         routines.Add(routine);
         Advance(routine);
         return routine;
@@ -92,6 +94,7 @@ public sealed class RoutineScheduler
 
     DelayedCall NewDelay(Component? owner, Action action, string? name, bool unscaled, double dueAt, float interval)
     {
+        if (owner is not null) owner.ownsTimed = true;
         var d = freeDelays.Count > 0 ? freeDelays.Pop() : new DelayedCall();
         d.Set(owner, action, name, unscaled, dueAt, interval);
         return d;

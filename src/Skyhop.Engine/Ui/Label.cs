@@ -70,6 +70,14 @@ public sealed class Label : Graphic
         SetText(digits[..written]);
     }
 
+    /// <summary>Shows a whole number in a .NET number format ("n0": "12,345" in the current culture).</summary>
+    public void SetText(int value, string format, IFormatProvider? provider = null)
+    {
+        Span<char> digits = stackalloc char[64];
+        if (value.TryFormat(digits, out int written, format, provider)) SetText(digits[..written]);
+        else Text = value.ToString(format, provider);
+    }
+
     /// <summary>Shows the text another label shows, sharing its string or copying its characters.</summary>
     public void ShowTextOf(Label source)
     {

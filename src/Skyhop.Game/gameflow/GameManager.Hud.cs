@@ -143,6 +143,7 @@ public partial class GameManager
     /// <summary>Shows the purple-token total.</summary>
     public void updateCoinText(int coins)
     {
-        if (coinsText is not null) coinsText.Text = Utility.ChangeThousandsSeparator(coins);
+        // The same text as Utility.ChangeThousandsSeparator, written into the label's own buffer.
+        coinsText?.SetText(coins, "n0");
     }
 }

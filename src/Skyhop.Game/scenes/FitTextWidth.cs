@@ -8,7 +8,7 @@ public class FitTextWidth : Component
     /// <summary>The size the text has whenever it fits.</summary>
     public float fullSize;
     Label? label;
-    string? fittedText;
+    int fittedVersion = -1;
     TextWidthMeasurer? fittedWith;
 
     protected override void Awake()
@@ -16,6 +16,7 @@ public class FitTextWidth : Component
         label = GetComponent<Label>();
         if (label is null) return;
         label.WordWrap = false;
+        fittedVersion = -1;
         if (fullSize <= 0) fullSize = label.FontSize;
         Fit();
     }
@@ -25,12 +26,12 @@ public class FitTextWidth : Component
 
     void Fit()
     {
-        if (label is null || (ReferenceEquals(label.Text, fittedText) && fittedWith == TextMeasure.Measurer)) return;
-        fittedText = label.Text;
+        if (label is null || (label.TextVersion == fittedVersion && fittedWith == TextMeasure.Measurer)) return;
+        fittedVersion = label.TextVersion;
         fittedWith = TextMeasure.Measurer;
         // The label is placed with a fixed size, so its box is its size in reference pixels, as is the font size.
         float box = GetComponent<UiRect>()?.SizeDelta.X ?? 0f;
-        float width = TextMeasure.Width(fittedText, fullSize);
+        float width = TextMeasure.Width(label.TextSpan, fullSize);
         label.FontSize = box > 0 && width > box ? fullSize * box / width : fullSize;
     }
 }

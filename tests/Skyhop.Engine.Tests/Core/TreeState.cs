@@ -87,6 +87,10 @@ public static class TreeState
         var t = go.Transform;
         lines.Add($"{path} tag={go.Tag} layer={go.Layer} active={go.ActiveSelf}/{go.ActiveInHierarchy} destroyed={go.IsDestroyed}/{go.IsDestroyPending} "
             + $"at={t.LocalPosition} turn={t.LocalRotation} scale={t.LocalScale} world={t.Position} {t.Rotation} {t.LossyScale}");
+        // The object's own fields too (its components are written below, one by one).
+        foreach (var field in Fields(typeof(GameObject)))
+            if (field.Name != "components")
+                lines.Add($"{path}.{field.Name} = {Value(field.GetValue(go), paths, 0, new HashSet<object>(ReferenceEqualityComparer.Instance))}");
         foreach (var c in Components(go))
             foreach (var field in Fields(c.GetType()))
             {

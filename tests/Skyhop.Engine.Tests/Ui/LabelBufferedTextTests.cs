@@ -147,4 +147,28 @@ public class LabelBufferedTextTests
         Assert.Equal(0, allocated);
         Assert.Equal((999 * 37 - 500).ToString(CultureInfo.InvariantCulture), label.Text);
     }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(999, "999")]
+    [InlineData(1000, "1,000")]
+    [InlineData(1234567, "1,234,567")]
+    [InlineData(-1234, "-1,234")]
+    public void A_number_in_a_format_reads_as_the_format_writes_it(int value, string expected)
+    {
+        var (screen, label) = Build("0");
+        label.SetText(value, "n0", CultureInfo.InvariantCulture);
+        Assert.Equal(expected, label.Text);
+        Assert.Equal(expected, Shown(screen, label));
+    }
+
+    [Fact]
+    public void A_sprite_named_again_in_a_new_parse_is_the_same_name()
+    {
+        var first = RichText.Parse("+1 <sprite=\"coin2\" index=0>");
+        var again = new List<TextRun>();
+        RichText.Parse("+1 <sprite=\"coin2\" index=0>".AsMemory(), again);
+        Assert.Equal("coin2", again[1].Sprite);
+        Assert.Same(first[1].Sprite, again[1].Sprite);
+    }
 }

@@ -66,4 +66,18 @@ public class ScoreLabelTests
             Assert.Equal((expected, expected), (Lines("Score"), Lines("ScoreShadow")));
         }
     }
+
+    [Fact]
+    public void The_token_count_shows_every_total_with_its_thousands_separated()
+    {
+        var game = new GameSceneHost(720, 1280);
+        var data = GameData.Instance;
+        foreach (int total in new[] { 0, 9, 10, 1234, 999999, 7 })
+        {
+            data.Coin = total;
+            game.Host.Step(2);
+            Assert.Equal(Utility.ChangeThousandsSeparator(total), game.Manager.coinsText!.Text);
+            Assert.Equal(Utility.ChangeThousandsSeparator(total), Lines("CoinsText"));
+        }
+    }
 }
