@@ -184,7 +184,7 @@ public static class Probe
             + $"frames 0-59 {Sum(0, 60):F1} ms, 60-299 {Sum(60, 300):F1} ms, settled median {settled[settled.Length / 2]:F1} µs/frame");
     }
 
-    // A level-up reload at levels 1, 50 and 100, and how long building the piece templates alone takes.
+    // A level-up reload at levels 1, 50 and 100, and how long making the piece templates takes (once per app process).
     static void Reload(string[] args)
     {
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 12;
@@ -210,7 +210,7 @@ public static class Probe
             var templates = Stopwatch.StartNew();
             Skyhop.Game.WorldBuilder.Templates(new Skyhop.Game.PieceMaterials());
             templates.Stop();
-            Console.WriteLine($"level {level,3}: reload median {samples[samples.Count / 2],6:F2} ms, fastest {samples[0],6:F2} ms, {bytes / samples.Count / 1024.0,8:F0} KB; piece templates alone {templates.Elapsed.TotalMilliseconds:F2} ms");
+            Console.WriteLine($"level {level,3}: reload median {samples[samples.Count / 2],6:F2} ms, fastest {samples[0],6:F2} ms, {bytes / samples.Count / 1024.0,8:F0} KB; piece templates (made once a process) {templates.Elapsed.TotalMilliseconds:F2} ms");
         }
     }
 
