@@ -40,7 +40,13 @@ public class WorldGeneration : Component
     /// and moving: the character meets nothing of a piece before it has entered the one before it.
     /// </summary>
     internal const int PhysicsAwakeAhead = 1;
-    int awakeFrom = -1, awakeTo = -1;
+    /// <summary>
+    /// The piece behind keeps its physics awake only while the character is this close to the start of its own
+    /// piece: a piece's hazards reach at most a couple of units into the next one's stretch, and a character
+    /// turned about by a wall jump wakes it again before it gets back there.
+    /// </summary>
+    internal const float PhysicsBehindReach = 6f;
+    int awakeFrom = -1, awakeTo = -1, physicsFrom = -1;
     readonly LooseParts looseParts = new();
     readonly PieceScenery scenery = new();
 
@@ -78,7 +84,7 @@ public class WorldGeneration : Component
             bar.maximumProgress = FinishZ();
             if (Player.instance is { } character) bar.minimumProgress = character.StartPosition.Z;
         }
-        awakeFrom = awakeTo = -1;
+        awakeFrom = awakeTo = physicsFrom = -1;
     }
 
     // The bar is full where the level ends for the player: at the near face of the flag's zone, not at the end
@@ -101,11 +107,13 @@ public class WorldGeneration : Component
         float z = character.Transform.Position.Z - positionToSpawn.Z + _worldBits.Count * distance;
         int at = distance > 0 ? (int)MathF.Floor(z / distance) : 0;
         int from = at - AwakeBehind, to = at + AwakeAhead;
-        if (from == awakeFrom && to == awakeTo) return;
+        int physics = z - at * distance < PhysicsBehindReach ? from : at;
+        if (from == awakeFrom && to == awakeTo && physics == physicsFrom) return;
         bool first = awakeFrom == -1 && awakeTo == -1;
         int oldFrom = awakeFrom, oldTo = awakeTo;
         awakeFrom = from;
         awakeTo = to;
+        physicsFrom = physics;
         // The first time every piece is put as it should be; after that only the pieces that leave the awake
         // span and those that enter it change, so a long level costs a move no more than a short one.
         if (first) UpdateSleep(0, _worldBits.Count - 1);
@@ -126,7 +134,7 @@ public class WorldGeneration : Component
             scenery.SetAsleep(i, asleep);
             var piece = _worldBits[i];
             if (piece.IsDestroyed) continue;
-            piece.SetAsleep(asleep, asleep || i > awakeTo - AwakeAhead + PhysicsAwakeAhead);
+            piece.SetAsleep(asleep, asleep || i < physicsFrom || i > awakeTo - AwakeAhead + PhysicsAwakeAhead);
         }
     }
 

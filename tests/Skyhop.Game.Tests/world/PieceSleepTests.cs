@@ -56,6 +56,30 @@ public class PieceSleepTests
         }
     }
 
+    // The piece behind stays in the physics world only while the character is near the start of its own piece,
+    // and is back in it as soon as the character comes near that start again (turned about by a wall jump).
+    [Fact]
+    public void The_piece_behind_leaves_the_physics_once_the_character_is_well_into_its_own_and_comes_back_as_it_returns()
+    {
+        var game = Run(12);
+        var pieces = Pieces(game);
+        void Put(float intoPiece5)
+        {
+            game.Character.Body.Position = new Vector3(0, 6, WorldBuilder.FirstPieceZ + 5 * WorldBuilder.PieceLength + intoPiece5);
+            game.Character.Body.Velocity = Vector3.Zero;
+            game.Host.Step(2);
+        }
+        Put(1);
+        Assert.False(pieces[4].PhysicsAsleep);
+        Put(WorldGeneration.PhysicsBehindReach + 4);
+        Assert.True(pieces[4].PhysicsAsleep);
+        Assert.False(pieces[4].Asleep);
+        Assert.False(InPhysics(pieces[4]));
+        Put(WorldGeneration.PhysicsBehindReach - 2);
+        Assert.False(pieces[4].PhysicsAsleep);
+        Assert.True(InPhysics(pieces[4]));
+    }
+
     [Fact]
     public void A_zone_the_run_switched_off_stays_off_when_its_piece_wakes_again()
     {
