@@ -31,10 +31,14 @@ public sealed class SaveFile
 
     /// <summary>Replaces the file with <paramref name="text"/> in one step; the old content becomes the backup.</summary>
     /// <exception cref="IOException">The write failed, or the file could not be read and so is kept as it is.</exception>
-    public void Write(string text)
+    public void Write(string text) => Write(Encoding.ASCII.GetBytes(text));
+
+    /// <summary>Replaces the file with <paramref name="content"/> (ASCII text) in one step; the old content becomes the backup.</summary>
+    /// <exception cref="IOException">The write failed, or the file could not be read and so is kept as it is.</exception>
+    public void Write(ReadOnlySpan<byte> content)
     {
         if (ReadProblem is not null) throw new IOException(ReadProblem);
-        AtomicFile.Write(FilePath, Encoding.ASCII.GetBytes(text), fileIsBad ? null : BackupPath);
+        AtomicFile.Write(FilePath, content, fileIsBad ? null : BackupPath);
         fileIsBad = false;
     }
 
