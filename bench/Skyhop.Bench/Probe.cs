@@ -22,6 +22,8 @@ public static class Probe
         else if (what == "firstframes") FirstFrames();
         else if (what == "barewindow") BareWindow();
         else if (what == "suspects") Suspects();
+        else if (what == "wakes") Wakes(args.Length > 1 ? int.Parse(args[1]) : 100);
+        else if (what == "alongz") AlongZ(args.Length > 1 ? int.Parse(args[1]) : 100);
         else if (what == "windowframe") WindowFrame(args);
         else if (what == "trace") Trace(args.Length > 1 && args[1] == "flag", args.Length > 2 ? int.Parse(args[2]) : 50);
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
@@ -182,7 +184,7 @@ public static class Probe
             + $"frames 0-59 {Sum(0, 60):F1} ms, 60-299 {Sum(60, 300):F1} ms, settled median {settled[settled.Length / 2]:F1} µs/frame");
     }
 
-    // A level-up reload at levels 1, 50 and 100, and how long building the piece templates alone takes.
+    // A level-up reload at levels 1, 50 and 100, and how long making the piece templates takes (once per app process).
     static void Reload(string[] args)
     {
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 12;
@@ -208,7 +210,7 @@ public static class Probe
             var templates = Stopwatch.StartNew();
             Skyhop.Game.WorldBuilder.Templates(new Skyhop.Game.PieceMaterials());
             templates.Stop();
-            Console.WriteLine($"level {level,3}: reload median {samples[samples.Count / 2],6:F2} ms, fastest {samples[0],6:F2} ms, {bytes / samples.Count / 1024.0,8:F0} KB; piece templates alone {templates.Elapsed.TotalMilliseconds:F2} ms");
+            Console.WriteLine($"level {level,3}: reload median {samples[samples.Count / 2],6:F2} ms, fastest {samples[0],6:F2} ms, {bytes / samples.Count / 1024.0,8:F0} KB; piece templates (made once a process) {templates.Elapsed.TotalMilliseconds:F2} ms");
         }
     }
 
@@ -225,7 +227,8 @@ public static class Probe
             var parts = new List<double[]>();
             for (int i = 0; i < rounds; i++)
             {
-                var t = new double[4];
+                var t = new double[8];
+                long b = GC.GetAllocatedBytesForCurrentThread();
                 var scenes = play.Host.Runtime.Scenes;
                 string name = scenes.ActiveScene!.Name;
                 Skyhop.Game.GameData.Instance.Level = level - 1;
@@ -234,22 +237,30 @@ public static class Probe
                 scenes.UnloadScene(name);
                 scenes.ProcessPending();
                 t[0] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[4] = GC.GetAllocatedBytesForCurrentThread() - b;
+                b = GC.GetAllocatedBytesForCurrentThread();
                 s = Stopwatch.GetTimestamp();
                 scenes.LoadScene(name);
                 scenes.ProcessPending();
                 t[1] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[5] = GC.GetAllocatedBytesForCurrentThread() - b;
+                b = GC.GetAllocatedBytesForCurrentThread();
                 s = Stopwatch.GetTimestamp();
                 play.Host.Step(1);
                 t[2] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[6] = GC.GetAllocatedBytesForCurrentThread() - b;
+                b = GC.GetAllocatedBytesForCurrentThread();
                 s = Stopwatch.GetTimestamp();
                 play.Host.Step(1);
                 t[3] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                t[7] = GC.GetAllocatedBytesForCurrentThread() - b;
                 if (i >= 2) parts.Add(t);
                 if (args.Length > 3 && args[3] == "each")
                     Console.WriteLine($"  round {i,2}: teardown {t[0],6:F2} ms, build {t[1],6:F2} ms, first frame {t[2],6:F2} ms, second frame {t[3],6:F2} ms");
             }
             double Median(int k) { var v = parts.Select(p => p[k]).Order().ToArray(); return v[v.Length / 2]; }
-            Console.WriteLine($"level {level,3}: teardown {Median(0),6:F2} ms, build {Median(1),6:F2} ms, first frame {Median(2),6:F2} ms, second frame {Median(3),6:F2} ms");
+            Console.WriteLine($"level {level,3}: teardown {Median(0),6:F2} ms, build {Median(1),6:F2} ms, first frame {Median(2),6:F2} ms, second frame {Median(3),6:F2} ms; "
+                + $"KB {Median(4) / 1024,5:F0} / {Median(5) / 1024,5:F0} / {Median(6) / 1024,5:F0} / {Median(7) / 1024,5:F0}");
         }
     }
 
@@ -295,6 +306,58 @@ public static class Probe
             Console.WriteLine($"level {level}: {measured} frames, {play.Flags} flag sequences, {play.Laps} laps (longest {play.LongestLap} frames), put down further on {play.Skips} times");
             Console.WriteLine($"  seen: {landings} landings, {streaks} streak raises, {purple} purple and {yellow} yellow tokens, {flagFrames} frames of flag sequence");
             foreach (var (what, (frames, bytes)) in counts) Console.WriteLine($"  {what,-30} {frames,5} frames {bytes,8} B");
+        }
+    }
+
+    // Frames in which pieces fall asleep or wake, against the others: time and bytes (a wake should cost no hitch
+    // and nothing allocated).
+    static void Wakes(int level)
+    {
+        using (var warm = new RealPlay(level)) warm.Play(20000);
+        using var play = new RealPlay(level);
+        play.Play(1200);
+        var pieces = Skyhop.Game.GameManager.instance!.worldGeneration!.PlacedBits;
+        int Awake()
+        {
+            int awake = 0;
+            for (int i = 0; i < pieces.Count; i++) if (!pieces[i].Asleep) awake += 1 << (i % 30);
+            return awake;
+        }
+        var changes = new List<double>();
+        var others = new List<double>();
+        long changeBytes = 0, otherBytes = 0;
+        for (int i = 0; i < 6000; i++)
+        {
+            int before = Awake();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t = Stopwatch.GetTimestamp();
+            play.Play(1);
+            double us = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (Awake() != before) { changes.Add(us); changeBytes += bytes; }
+            else { others.Add(us); otherBytes += bytes; }
+        }
+        changes.Sort();
+        others.Sort();
+        static string Row(List<double> v) => v.Count == 0 ? "none" : $"{v.Count} frames, median {v[v.Count / 2]:F1} µs, 90% {v[v.Count * 9 / 10]:F1} µs, slowest {v[^1]:F1} µs";
+        Console.WriteLine($"level {level}: frames where pieces sleep or wake: {Row(changes)}, {changeBytes} B in all");
+        Console.WriteLine($"level {level}: other frames:                      {Row(others)}, {otherBytes} B in all");
+    }
+
+    // The frame cost along one run through the level, 1000 frames a row, with what the physics and the drawing hold
+    // there: it should not rise with the distance from the start (it falls while the JIT settles on the code of
+    // pieces met for the first time).
+    static void AlongZ(int level)
+    {
+        using (var warm = new RealPlay(level)) warm.Play(20000);
+        using var play = new RealPlay(level);
+        var runtime = play.Host.Runtime;
+        for (int k = 0; k < 40; k++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            play.Play(1000);
+            double us = Stopwatch.GetElapsedTime(t).TotalMicroseconds / 1000;
+            Console.WriteLine($"z {Skyhop.Game.Player.instance!.Transform.Position.Z,6:F0} (laps {play.Laps}): {us,6:F1} µs/frame, colliders {runtime.Physics.Colliders.Count}, bodies {runtime.Physics.Bodies.Count}, meshes drawn {runtime.Presentation.Renderers.Length}");
         }
     }
 

@@ -22,7 +22,9 @@ public class LevelScalingBench
     void Setup(int level)
     {
         play = new RealPlay(level);
-        play.Play(600); // warm up: pools, contact tables and routines at their steady size
+        // Warm up: pools, contact tables and routines at their steady size, and the JIT settled on the code of the
+        // pieces (a fresh process runs its first ten to twenty thousand frames several times slower).
+        play.Play(20000);
     }
 
     [GlobalCleanup]

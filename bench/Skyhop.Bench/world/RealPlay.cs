@@ -7,8 +7,9 @@ namespace Skyhop.Bench.World;
 /// <summary>
 /// The real game scene at a given level with the character playing through it: it runs, hops on a steady
 /// rhythm with the odd mid-air jump, lands on what it meets, picks up tokens and builds streaks. Hazards are
-/// disarmed (death zones and killing bumpers do nothing) so that a run never ends; where a hop falls short
-/// the character is put down on the next piece, always further on. Short of the flag it starts the level
+/// disarmed (death zones and killing bumpers do nothing) so that a run never ends; where a hop falls short, or
+/// a wall jump turned the character about and it runs back, it is put down on the next piece, always further on
+/// and running forward. Short of the flag it starts the level
 /// again from the start block, so that a long benchmark never leaves the level. Played through the flag, it
 /// reaches the flag and plays its whole sequence up to where the next level would be loaded; the level end is
 /// then put back as it was, with the tokens of the lap's pieces, and the character starts again on the piece
@@ -29,6 +30,10 @@ public sealed class RealPlay : IDisposable
     readonly Vector3 lapStart = new(0, 0.5f, 0);
     int frame;
     int hops;
+    // The farthest the character got since it was last put down: one that runs back this far past it was turned
+    // about by a wall jump that no second one followed, and would run back to the start block and stay there.
+    float farthestZ = float.MinValue;
+    const float TurnedBack = 8;
 
     public HeadlessHost Host { get; }
     /// <summary>Runs one frame; a window benchmark swaps in a frame that also draws.</summary>
@@ -134,6 +139,8 @@ public sealed class RealPlay : IDisposable
         }
         else if (at.Z > lastZ + 4) Restart(new Vector3(0, 0.5f, 0));
         else if (at.Y < -3 || !character.Enabled) Restart(NextPieceStart(at.Z));
+        else if (at.Z < farthestZ - TurnedBack) Restart(NextPieceStart(farthestZ));
+        farthestZ = MathF.Max(farthestZ, Character.Transform.Position.Z);
 
         int beat = frame % HopEvery;
         if (beat == 0) Host.PointerDown();
@@ -176,6 +183,13 @@ public sealed class RealPlay : IDisposable
         character.Transform.Position = spot;
         character.Body.Position = spot;
         character.Body.Velocity = Vector3.Zero;
+        // Running back after a wall jump: on again the way the level goes, as after a continue.
+        if (character.MoveDirection.Z < 0 && character.Enabled)
+        {
+            character.enablePlayer();
+            character.resetModelRotation();
+        }
+        farthestZ = spot.Z;
     }
 
     public void Dispose()

@@ -23,7 +23,7 @@ public sealed class LightShader : IDisposable
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragWorld;
-        out vec4 fragLight;
+        out vec3 fragLight;
         out float fragDepth;
         void main()
         {
@@ -32,7 +32,8 @@ public sealed class LightShader : IDisposable
             // The batch carries vertices already placed in the world.
             fragWorld = vertexPosition;
             // Both follow the world position linearly, so they are worked out here once a corner, not once a pixel.
-            fragLight = lightVP * vec4(vertexPosition, 1.0);
+            // The light's view is orthographic (w stays 1): its texture coordinates and depth are affine too.
+            fragLight = (lightVP * vec4(vertexPosition, 1.0)).xyz * 0.5 + 0.5;
             fragDepth = dot(vertexPosition - viewFrom, viewAlong);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -51,7 +52,7 @@ public sealed class LightShader : IDisposable
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragWorld;
-        in vec4 fragLight;
+        in vec3 fragLight;
         in float fragDepth;
         uniform vec4 colDiffuse;
         uniform vec3 toLight;
@@ -64,22 +65,22 @@ public sealed class LightShader : IDisposable
 
     // The share of the four texels of the light's depth around this point that lie in front of it.
     const string GatheredShadow = """
-        float shadowed(vec3 n)
+        float shadowed(float direct)
         {
-            vec3 q = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec3 q = fragLight;
             if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
-            float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, toLight), 0.0));
+            float bias = 0.0015 + 0.003 * (1.0 - direct);
             vec4 depths = textureGather(shadowMap, q.xy);
             return dot(vec4(greaterThan(vec4(q.z - bias), depths)), vec4(0.25));
         }
         """;
 
     const string FourReadShadow = """
-        float shadowed(vec3 n)
+        float shadowed(float direct)
         {
-            vec3 q = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec3 q = fragLight;
             if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
-            float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, toLight), 0.0));
+            float bias = 0.0015 + 0.003 * (1.0 - direct);
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
             float hidden = 0.0;
             hidden += q.z - bias > texture(shadowMap, q.xy + vec2(-0.5, -0.5) * texel).r ? 1.0 : 0.0;
@@ -98,7 +99,7 @@ public sealed class LightShader : IDisposable
             if (twoSided > 0.5 && !gl_FrontFacing) n = -n;
             float direct = max(dot(n, toLight), 0.0);
             // In a shadow the direct light goes and a little of the sky's too.
-            float shade = shadowOn > 0.5 && direct > 0.0 ? shadowed(n) : 0.0;
+            float shade = shadowOn > 0.5 && direct > 0.0 ? shadowed(direct) : 0.0;
             direct *= 1.0 - shade;
             // Ambient from above is brighter than from below, like a sky over the ground.
             float ambient = mix(0.48, 0.70, n.y * 0.5 + 0.5);

@@ -105,6 +105,7 @@ internal static class Cloning
             copy.components.Add(clone);
             map[c] = clone;
             copies.Add(clone);
+            WarmCopier(clone);
         }
         foreach (var child in source.Transform.children)
         {
@@ -222,6 +223,16 @@ internal static class Cloning
     }
 
     static readonly ConcurrentDictionary<Type, Action<object, object>> copiers = new();
+
+    // The first new copy of a class makes its copier and runs it once (onto the copy itself, which changes nothing),
+    // so that the copier is compiled when a scene is first built and not at the first copy made in an old one (a
+    // level-up in play).
+    static void WarmCopier(Component clone)
+    {
+        var type = clone.GetType();
+        if (copiers.ContainsKey(type)) return;
+        CopierOf(type)(clone, clone);
+    }
 
     // Writes every instance field of a component's class (and its bases) from one object into another of the same
     // class: what a shallow copy makes, in an object that exists. Made once per class, as a small compiled method.
