@@ -35,6 +35,11 @@ public class WorldGeneration : Component
     internal const int AwakeBehind = 1;
     /// <summary>Pieces this far ahead of the character's piece, or further, sleep; they wake well before the character reaches them.</summary>
     internal const int AwakeAhead = 2;
+    /// <summary>
+    /// Pieces this far ahead of the character's piece, or further, keep their physics asleep while already drawn
+    /// and moving: the character meets nothing of a piece before it has entered the one before it.
+    /// </summary>
+    internal const int PhysicsAwakeAhead = 1;
     int awakeFrom = -1, awakeTo = -1;
     readonly LooseParts looseParts = new();
     readonly PieceScenery scenery = new();
@@ -125,7 +130,7 @@ public class WorldGeneration : Component
             scenery.SetAsleep(i, asleep);
             var piece = _worldBits[i];
             if (piece.IsDestroyed) continue;
-            piece.SetAsleep(asleep);
+            piece.SetAsleep(asleep, asleep || i > awakeTo - AwakeAhead + PhysicsAwakeAhead);
         }
     }
 

@@ -38,7 +38,7 @@ public class PieceSleepTests
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(9)]
-    public void Pieces_near_the_character_are_awake_and_the_rest_sleep(int at)
+    public void Pieces_near_the_character_are_awake_and_the_rest_sleep_the_one_two_ahead_drawn_but_out_of_the_physics(int at)
     {
         var game = Run(12);
         PutDown(game, at);
@@ -46,8 +46,13 @@ public class PieceSleepTests
         for (int i = 0; i < pieces.Count; i++)
         {
             bool near = i >= at - WorldGeneration.AwakeBehind && i <= at + WorldGeneration.AwakeAhead;
+            bool nearer = i >= at - WorldGeneration.AwakeBehind && i <= at + WorldGeneration.PhysicsAwakeAhead;
             Assert.Equal(!near, pieces[i].Asleep);
-            Assert.Equal(near, InPhysics(pieces[i]));
+            Assert.Equal(!nearer, pieces[i].PhysicsAsleep);
+            Assert.Equal(nearer, InPhysics(pieces[i]));
+            // What is drawn moves: the motions of every piece not asleep get their calls.
+            foreach (var motion in pieces[i].GetComponentsInChildren<Component>(includeInactive: true).Where(c => c is IPieceMotion))
+                Assert.Equal(!near, motion.Dormant);
         }
     }
 
