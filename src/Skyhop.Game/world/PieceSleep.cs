@@ -3,15 +3,15 @@ using Skyhop.Engine;
 namespace Skyhop.Game;
 
 /// <summary>
-/// The physics of one placed piece put to sleep while the character is far from it: its fixed and kinematic
-/// colliders and bodies leave the physics world, so a long level costs a step no more than a short one. What
-/// each was switched to is kept and given back on waking, so zones the run switched off stay off. Bodies that
-/// are moving by themselves (crumbled parts in flight) and their colliders are left as they are
-/// (<see cref="LooseParts"/> stops them once they have fallen out of the level). Its particle effects
-/// (the tokens' sparkles) stop advancing too and go on as they were when it wakes; a sleeping piece is out of view.
-/// Its meshes are not drawn. Its motions (movers, walkers, spinners, swings, bobs) are dormant: they get no calls at all, and on waking each
-/// takes the pose the run's clock gives it, before the colliders come back, so what wakes is what the player
-/// would have met had it never slept.
+/// One placed piece put to sleep while the character is far from it, in two halves that sleep and wake apart.
+/// <para>Its physics: its fixed and kinematic colliders and bodies leave the physics world, so a long level costs
+/// a step no more than a short one. What each was switched to is kept and given back on waking, so zones the run
+/// switched off stay off. Bodies that are moving by themselves (crumbled parts in flight) and their colliders are
+/// left as they are (<see cref="LooseParts"/> stops them once they have fallen out of the level).</para>
+/// <para>Its view (out of sight): its meshes are not drawn; its particle effects (the tokens' sparkles) stop
+/// advancing and go on as they were when it wakes; its motions (movers, walkers, spinners, swings, bobs) are
+/// dormant: they get no calls at all, and on waking each takes the pose the run's clock gives it, before any
+/// collider comes back, so what wakes is what the player would have met had it never slept.</para>
 /// </summary>
 internal sealed class PieceSleep
 {
@@ -28,9 +28,22 @@ internal sealed class PieceSleep
     static readonly List<ParticleEffect> foundEffects = new();
     static readonly List<IPieceMotion> foundMotions = new();
 
+    /// <summary>Out of sight: not drawn, its motions and effects standing still.</summary>
     public bool Asleep { get; private set; }
 
-    public void Sleep(GameObject piece)
+    /// <summary>Out of the physics world.</summary>
+    public bool PhysicsAsleep { get; private set; }
+
+    /// <summary>Puts each half to sleep or wakes it; the view wakes before the physics.</summary>
+    public void Set(GameObject piece, bool asleep, bool physicsAsleep)
+    {
+        if (asleep) SleepView(piece);
+        else WakeView();
+        if (physicsAsleep) SleepPhysics(piece);
+        else WakePhysics();
+    }
+
+    void SleepView(GameObject piece)
     {
         if (Asleep) return;
         Asleep = true;
@@ -46,6 +59,53 @@ internal sealed class PieceSleep
         // Out of view: its meshes leave what is drawn, so drawing a long level costs what a short one does.
         piece.GetComponentsInChildren(renderers, includeInactive: true);
         for (int i = 0; i < renderers.Count; i++) renderers[i].Dormant = true;
+        foundEffects.Clear();
+        piece.GetComponentsInChildren(foundEffects, includeInactive: true);
+        for (int i = 0; i < foundEffects.Count; i++)
+        {
+            var effect = foundEffects[i];
+            if (!effect.Enabled) continue;
+            effects.Add(effect);
+            effectWasPlaying.Add(effect.IsPlaying);
+            effect.Enabled = false;
+        }
+        foundEffects.Clear();
+    }
+
+    void WakeView()
+    {
+        if (!Asleep) return;
+        Asleep = false;
+        for (int i = 0; i < motions.Count; i++)
+        {
+            if (motions[i] is not Component { IsDestroyed: false } c) continue;
+            c.Dormant = false;
+            if (c.IsActiveAndEnabled) motions[i].CatchUp();
+        }
+        motions.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+            if (!renderers[i].IsDestroyed) renderers[i].Dormant = false;
+        renderers.Clear();
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (effect.IsDestroyed) continue;
+            effect.Enabled = true;
+            // Enabling plays an effect that plays on awake: one that was stopped (the other kind's sparkle) stops again.
+            if (effect.IsPlaying != effectWasPlaying[i])
+            {
+                if (effectWasPlaying[i]) effect.Play(withChildren: false);
+                else effect.Stop(withChildren: false);
+            }
+        }
+        effects.Clear();
+        effectWasPlaying.Clear();
+    }
+
+    void SleepPhysics(GameObject piece)
+    {
+        if (PhysicsAsleep) return;
+        PhysicsAsleep = true;
         foundColliders.Clear();
         foundBodies.Clear();
         piece.GetComponentsInChildren(foundColliders, includeInactive: true);
@@ -71,52 +131,16 @@ internal sealed class PieceSleep
         }
         foundColliders.Clear();
         foundBodies.Clear();
-        foundEffects.Clear();
-        piece.GetComponentsInChildren(foundEffects, includeInactive: true);
-        for (int i = 0; i < foundEffects.Count; i++)
-        {
-            var effect = foundEffects[i];
-            if (!effect.Enabled) continue;
-            effects.Add(effect);
-            effectWasPlaying.Add(effect.IsPlaying);
-            effect.Enabled = false;
-        }
-        foundEffects.Clear();
     }
 
-    public void Wake()
+    void WakePhysics()
     {
-        if (!Asleep) return;
-        Asleep = false;
-        // The motions first, so the colliders come back where their objects now are.
-        for (int i = 0; i < motions.Count; i++)
-        {
-            if (motions[i] is not Component { IsDestroyed: false } c) continue;
-            c.Dormant = false;
-            if (c.IsActiveAndEnabled) motions[i].CatchUp();
-        }
-        motions.Clear();
-        for (int i = 0; i < renderers.Count; i++)
-            if (!renderers[i].IsDestroyed) renderers[i].Dormant = false;
-        renderers.Clear();
+        if (!PhysicsAsleep) return;
+        PhysicsAsleep = false;
         for (int i = 0; i < bodies.Count; i++)
             if (!bodies[i].IsDestroyed) bodies[i].Enabled = bodyWasOn[i];
         for (int i = 0; i < colliders.Count; i++)
             if (!colliders[i].IsDestroyed) colliders[i].Enabled = colliderWasOn[i];
-        for (int i = 0; i < effects.Count; i++)
-        {
-            var effect = effects[i];
-            if (effect.IsDestroyed) continue;
-            effect.Enabled = true;
-            // Enabling plays an effect that plays on awake: one that was stopped (the other kind's sparkle) stops again.
-            if (effect.IsPlaying != effectWasPlaying[i])
-            {
-                if (effectWasPlaying[i]) effect.Play(withChildren: false);
-                else effect.Stop(withChildren: false);
-            }
-        }
-        effects.Clear();
-        effectWasPlaying.Clear();
         bodies.Clear();
         bodyWasOn.Clear();
         colliders.Clear();

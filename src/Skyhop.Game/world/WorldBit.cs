@@ -57,14 +57,20 @@ public class WorldBit : Component
     // Made on first sleep, so a copy of a template never shares it.
     PieceSleep? sleep;
 
-    /// <summary>The piece's physics is asleep: the character is far from it.</summary>
+    /// <summary>The piece is asleep: far from the character and out of sight (not drawn, its motions standing still, its physics off).</summary>
     internal bool Asleep => sleep is { Asleep: true };
 
-    /// <summary>Puts the piece's fixed colliders and bodies to sleep or wakes them; what the run switched off stays off.</summary>
-    internal void SetAsleep(bool asleep)
+    /// <summary>The piece's physics is asleep (it may still be drawn and moving, a little ahead of the character).</summary>
+    internal bool PhysicsAsleep => sleep is { PhysicsAsleep: true };
+
+    /// <summary>Puts the whole piece to sleep or wakes it; what the run switched off stays off.</summary>
+    internal void SetAsleep(bool asleep) => SetAsleep(asleep, asleep);
+
+    /// <summary>Puts the piece's view (meshes, effects, motions) and its physics (fixed colliders, bodies) to sleep or wakes them.</summary>
+    internal void SetAsleep(bool asleep, bool physicsAsleep)
     {
-        if (asleep) (sleep ??= new PieceSleep()).Sleep(GameObject);
-        else sleep?.Wake();
+        if (sleep is null && !asleep && !physicsAsleep) return;
+        (sleep ??= new PieceSleep()).Set(GameObject, asleep, physicsAsleep);
     }
 
     protected override void OnCloned()

@@ -35,6 +35,11 @@ public class WorldGeneration : Component
     internal const int AwakeBehind = 1;
     /// <summary>Pieces this far ahead of the character's piece, or further, sleep; they wake well before the character reaches them.</summary>
     internal const int AwakeAhead = 2;
+    /// <summary>
+    /// Pieces this far ahead of the character's piece, or further, keep their physics asleep while already drawn
+    /// and moving: the character meets nothing of a piece before it has entered the one before it.
+    /// </summary>
+    internal const int PhysicsAwakeAhead = 1;
     int awakeFrom = -1, awakeTo = -1;
     readonly LooseParts looseParts = new();
     readonly PieceScenery scenery = new();
@@ -93,7 +98,11 @@ public class WorldGeneration : Component
         _ = RunClock.Seconds;
         looseParts.Update();
         if (_worldBits.Count == 0 || Player.instance is not { } character) return;
-        float z = character.Transform.Position.Z - positionToSpawn.Z + _worldBits.Count * distance;
+        // Before the run starts (the home screen) the character waits off the level: the pieces in view are those
+        // around the place it will start from.
+        var position = character.Transform.Position;
+        if (position == Player.ParkedPosition) position = character.StartPosition;
+        float z = position.Z - positionToSpawn.Z + _worldBits.Count * distance;
         int at = distance > 0 ? (int)MathF.Floor(z / distance) : 0;
         int from = at - AwakeBehind, to = at + AwakeAhead;
         if (from == awakeFrom && to == awakeTo) return;
@@ -121,7 +130,7 @@ public class WorldGeneration : Component
             scenery.SetAsleep(i, asleep);
             var piece = _worldBits[i];
             if (piece.IsDestroyed) continue;
-            piece.SetAsleep(asleep);
+            piece.SetAsleep(asleep, asleep || i > awakeTo - AwakeAhead + PhysicsAwakeAhead);
         }
     }
 

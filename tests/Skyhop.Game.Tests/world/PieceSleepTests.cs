@@ -38,7 +38,7 @@ public class PieceSleepTests
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(9)]
-    public void Pieces_near_the_character_are_awake_and_the_rest_sleep(int at)
+    public void Pieces_near_the_character_are_awake_and_the_rest_sleep_the_one_two_ahead_drawn_but_out_of_the_physics(int at)
     {
         var game = Run(12);
         PutDown(game, at);
@@ -46,9 +46,35 @@ public class PieceSleepTests
         for (int i = 0; i < pieces.Count; i++)
         {
             bool near = i >= at - WorldGeneration.AwakeBehind && i <= at + WorldGeneration.AwakeAhead;
+            bool nearer = i >= at - WorldGeneration.AwakeBehind && i <= at + WorldGeneration.PhysicsAwakeAhead;
             Assert.Equal(!near, pieces[i].Asleep);
-            Assert.Equal(near, InPhysics(pieces[i]));
+            Assert.Equal(!nearer, pieces[i].PhysicsAsleep);
+            Assert.Equal(nearer, InPhysics(pieces[i]));
+            // What is drawn moves: the motions of every piece not asleep get their calls.
+            foreach (var motion in pieces[i].GetComponentsInChildren<Component>(includeInactive: true).Where(c => c is IPieceMotion))
+                Assert.Equal(!near, motion.Dormant);
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void On_the_home_screen_the_pieces_and_scenery_around_the_start_are_awake_and_drawn(int level)
+    {
+        // The character waits off the level until Play; what the home screen shows is the level's start.
+        var game = new GameSceneHost(540, 960, beforeLoad: () =>
+        {
+            WorldBuilder.Layout = null;
+            GameData.Instance.Level = level;
+        });
+        game.Host.RunSeconds(0.5f);
+
+        var pieces = Pieces(game);
+        for (int i = 0; i < pieces.Count; i++)
+            Assert.Equal(i > WorldGeneration.AwakeAhead - 1, pieces[i].Asleep);
+        var scenery = EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.GameObject.Name == "BackgroundBlock").ToList();
+        Assert.NotEmpty(scenery);
+        Assert.All(scenery.Where(r => r.Transform.Position.Z < WorldBuilder.FirstPieceZ + WorldBuilder.PieceLength), r => Assert.False(r.Dormant));
     }
 
     [Fact]
