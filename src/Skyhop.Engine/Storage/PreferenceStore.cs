@@ -37,12 +37,14 @@ public sealed class PreferenceStore
     string[] sortedKeys = [];
     bool keysChanged = true;
     FileWriteSlot? slot;
+    readonly AtomicFileTarget fileTarget;
 
     /// <summary>Opens the store kept in <paramref name="path"/>, reading what is there (else its backup).</summary>
     public PreferenceStore(string path)
     {
         Path = path;
         BackupPath = path + ".bak";
+        fileTarget = new AtomicFileTarget(path, BackupPath);
         // A write of this file still on its way (another runtime of this process) lands before the file is read.
         BackgroundFileWriter.Shared.Flush();
         AtomicFile.RemoveStaleTemporaries(path);
@@ -204,7 +206,7 @@ public sealed class PreferenceStore
     {
         try
         {
-            AtomicFile.Write(Path, bytes, BackupPath);
+            fileTarget.Write(bytes);
             Interlocked.Increment(ref writeCount);
             failedWrite = false;
             saveProblem = null;

@@ -14,11 +14,13 @@ public sealed class SaveFile
 {
     // Set when a bad file could not be set aside: the next write replaces it without making it the backup.
     bool fileIsBad;
+    readonly AtomicFileTarget target;
 
     public SaveFile(string path)
     {
         FilePath = path;
         BackupPath = path + ".bak";
+        target = new AtomicFileTarget(path, BackupPath);
         AtomicFile.RemoveStaleTemporaries(path);
     }
 
@@ -38,7 +40,7 @@ public sealed class SaveFile
     public void Write(ReadOnlySpan<byte> content)
     {
         if (ReadProblem is not null) throw new IOException(ReadProblem);
-        AtomicFile.Write(FilePath, content, fileIsBad ? null : BackupPath);
+        target.Write(content, keepBackup: !fileIsBad);
         fileIsBad = false;
     }
 
