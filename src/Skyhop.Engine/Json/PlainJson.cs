@@ -39,6 +39,39 @@ public static class PlainJson
     /// <summary>Writes the record as the UTF-8 bytes of its JSON text.</summary>
     public static byte[] SerializeToUtf8Bytes(object record) => Write(record).ToArray();
 
+    /// <summary>
+    /// Appends the UTF-8 bytes of the record's JSON text to <paramref name="output"/> (the same bytes as
+    /// <see cref="SerializeToUtf8Bytes"/>); into a reused buffer this makes no garbage.
+    /// </summary>
+    public static void Serialize(object record, IBufferWriter<byte> output)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(output);
+        var codec = JsonCodecs.For(record.GetType());
+        if (writing)
+        {
+            using var ownWriter = new Utf8JsonWriter(output, WriterOptions);
+            codec.WriteBoxed(ownWriter, record);
+            ownWriter.Flush();
+            return;
+        }
+
+        writing = true;
+        var writer = cachedWriter ??= new Utf8JsonWriter(cachedBuffer ??= new ArrayBufferWriter<byte>(256), WriterOptions);
+        try
+        {
+            writer.Reset(output);
+            codec.WriteBoxed(writer, record);
+            writer.Flush();
+        }
+        finally
+        {
+            // The cached writer keeps no hold on the caller's buffer.
+            writer.Reset(cachedBuffer ??= new ArrayBufferWriter<byte>(256));
+            writing = false;
+        }
+    }
+
     /// <summary>Reads JSON text into a new <typeparamref name="T"/>.</summary>
     public static T Deserialize<T>(string json) where T : new() => (T)Deserialize(json, typeof(T))!;
 

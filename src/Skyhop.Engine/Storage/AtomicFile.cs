@@ -46,7 +46,7 @@ public static class AtomicFile
         SyncFolder(folder);
     }
 
-    static void SyncFolder(string folder)
+    internal static void SyncFolder(string folder)
     {
         var sync = FolderSync;
         if (sync is null) return;

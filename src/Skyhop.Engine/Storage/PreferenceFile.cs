@@ -14,25 +14,24 @@ internal static class PreferenceFile
 {
     static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static byte[] Write(Dictionary<string, PreferenceValue> values)
-    {
-        var keys = new string[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+    /// <summary>A writer of the file's form (indented, text escaped only where JSON requires it), to be reset onto each output.</summary>
+    public static Utf8JsonWriter CreateWriter(IBufferWriter<byte> output) => new(output, WriterOptions);
 
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            writer.WriteStartObject();
-            WriteSection(writer, "int", PreferenceKind.Int, keys, values);
-            WriteSection(writer, "float", PreferenceKind.Float, keys, values);
-            WriteSection(writer, "string", PreferenceKind.String, keys, values);
-            writer.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
+    /// <summary>
+    /// Writes the whole file through <paramref name="writer"/> (made by <see cref="CreateWriter"/>) and flushes it;
+    /// <paramref name="keys"/> are the keys of <paramref name="values"/> in ordinal order.
+    /// </summary>
+    public static void Write(Utf8JsonWriter writer, ReadOnlySpan<string> keys, Dictionary<string, PreferenceValue> values)
+    {
+        writer.WriteStartObject();
+        WriteSection(writer, "int", PreferenceKind.Int, keys, values);
+        WriteSection(writer, "float", PreferenceKind.Float, keys, values);
+        WriteSection(writer, "string", PreferenceKind.String, keys, values);
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
-    static void WriteSection(Utf8JsonWriter writer, string name, PreferenceKind kind, string[] keys, Dictionary<string, PreferenceValue> values)
+    static void WriteSection(Utf8JsonWriter writer, string name, PreferenceKind kind, ReadOnlySpan<string> keys, Dictionary<string, PreferenceValue> values)
     {
         writer.WriteStartObject(name);
         foreach (var key in keys)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Skyhop.Engine;
@@ -30,12 +31,20 @@ public sealed class PreferenceStore
     volatile string? saveProblem;
     string? readProblem;
     int writeCount;
+    // The file's content is built here at each hand-in (keys in ordinal order, sorted again only when the set of keys changed).
+    readonly ArrayBufferWriter<byte> content = new(1024);
+    Utf8JsonWriter? contentWriter;
+    string[] sortedKeys = [];
+    bool keysChanged = true;
+    FileWriteSlot? slot;
+    readonly AtomicFileTarget fileTarget;
 
     /// <summary>Opens the store kept in <paramref name="path"/>, reading what is there (else its backup).</summary>
     public PreferenceStore(string path)
     {
         Path = path;
         BackupPath = path + ".bak";
+        fileTarget = new AtomicFileTarget(path, BackupPath);
         // A write of this file still on its way (another runtime of this process) lands before the file is read.
         BackgroundFileWriter.Shared.Flush();
         AtomicFile.RemoveStaleTemporaries(path);
@@ -88,6 +97,7 @@ public sealed class PreferenceStore
         foreach (var d in dropped) Log.Warning($"Preferences '{file}': {d}; that value is dropped, the others are kept.");
         values.Clear();
         foreach (var pair in read) values[pair.Key] = pair.Value;
+        keysChanged = true;
         return LoadResult.Read;
     }
 
@@ -142,13 +152,16 @@ public sealed class PreferenceStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.Remove(key)) Changed();
+        if (!values.Remove(key)) return;
+        keysChanged = true;
+        Changed();
     }
 
     public void DeleteAll()
     {
         if (values.Count == 0) return;
         values.Clear();
+        keysChanged = true;
         Changed();
     }
 
@@ -168,27 +181,42 @@ public sealed class PreferenceStore
         if (persistent && dirty && !failedWrite) HandIn();
     }
 
-    // The content is taken now, on the main thread; the writer's thread only writes it.
+    // The content is taken now, on the main thread, into the store's reused buffer; the slot copies it for the
+    // writer's thread, which only writes it.
     void HandIn()
     {
-        var content = PreferenceFile.Write(values);
-        dirty = false;
-        BackgroundFileWriter.Shared.Enqueue(System.IO.Path.GetFullPath(Path), () =>
+        if (keysChanged)
         {
-            try
-            {
-                AtomicFile.Write(Path, content, BackupPath);
-                Interlocked.Increment(ref writeCount);
-                failedWrite = false;
-                saveProblem = null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Preferences could not be saved to '{Path}': {e.Message}");
-                failedWrite = true;
-                saveProblem = AtomicFile.Describe(e);
-            }
-        });
+            if (sortedKeys.Length < values.Count) sortedKeys = new string[Math.Max(values.Count, sortedKeys.Length * 2)];
+            values.Keys.CopyTo(sortedKeys, 0);
+            Array.Sort(sortedKeys, 0, values.Count, StringComparer.Ordinal);
+            keysChanged = false;
+        }
+        content.ResetWrittenCount();
+        var writer = contentWriter ??= PreferenceFile.CreateWriter(content);
+        writer.Reset(content);
+        PreferenceFile.Write(writer, sortedKeys.AsSpan(0, values.Count), values);
+        dirty = false;
+        slot ??= BackgroundFileWriter.Shared.CreateSlot(System.IO.Path.GetFullPath(Path), WriteFile);
+        slot.Hand(content.WrittenSpan);
+    }
+
+    // On the writer's thread.
+    void WriteFile(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            fileTarget.Write(bytes);
+            Interlocked.Increment(ref writeCount);
+            failedWrite = false;
+            saveProblem = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences could not be saved to '{Path}': {e.Message}");
+            failedWrite = true;
+            saveProblem = AtomicFile.Describe(e);
+        }
     }
 
     bool Find(string key, out PreferenceValue value)
@@ -201,19 +229,21 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         RequireWellFormed(key, nameof(key));
-        if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+        bool known = values.TryGetValue(key, out var old);
+        if (known && old.SameAs(value)) return;
         values[key] = value;
+        if (!known) keysChanged = true;
         Changed();
     }
 
     static void RequireWellFormed(string text, string name)
     {
-        var rest = text.AsSpan();
-        for (int i = rest.IndexOfAnyInRange('\uD800', '\uDFFF'); i >= 0; i = rest.IndexOfAnyInRange('\uD800', '\uDFFF'))
+        for (int i = 0; i < text.Length; i++)
         {
-            if (!char.IsHighSurrogate(rest[i]) || i + 1 >= rest.Length || !char.IsLowSurrogate(rest[i + 1]))
-                throw new ArgumentException("The text holds an unpaired surrogate.", name);
-            rest = rest[(i + 2)..];
+            char c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            throw new ArgumentException("The text holds an unpaired surrogate.", name);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Skyhop.Engine;
@@ -11,6 +12,9 @@ public sealed class PlayerSavePack
 
     /// <summary>The save text: no white space, shifted values as decimal integers.</summary>
     public string ToSaveText() => PlainJson.Serialize(this);
+
+    /// <summary>Appends the save text's bytes (ASCII, the same as <see cref="ToSaveText"/>) to <paramref name="output"/>.</summary>
+    public void WriteSaveText(IBufferWriter<byte> output) => PlainJson.Serialize(this, output);
 
     /// <summary>
     /// Reads a save text. Missing keys keep a new pack's values and unknown keys are ignored; text

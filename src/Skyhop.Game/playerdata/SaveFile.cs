@@ -14,11 +14,13 @@ public sealed class SaveFile
 {
     // Set when a bad file could not be set aside: the next write replaces it without making it the backup.
     bool fileIsBad;
+    readonly AtomicFileTarget target;
 
     public SaveFile(string path)
     {
         FilePath = path;
         BackupPath = path + ".bak";
+        target = new AtomicFileTarget(path, BackupPath);
         AtomicFile.RemoveStaleTemporaries(path);
     }
 
@@ -31,10 +33,14 @@ public sealed class SaveFile
 
     /// <summary>Replaces the file with <paramref name="text"/> in one step; the old content becomes the backup.</summary>
     /// <exception cref="IOException">The write failed, or the file could not be read and so is kept as it is.</exception>
-    public void Write(string text)
+    public void Write(string text) => Write(Encoding.ASCII.GetBytes(text));
+
+    /// <summary>Replaces the file with <paramref name="content"/> (ASCII text) in one step; the old content becomes the backup.</summary>
+    /// <exception cref="IOException">The write failed, or the file could not be read and so is kept as it is.</exception>
+    public void Write(ReadOnlySpan<byte> content)
     {
         if (ReadProblem is not null) throw new IOException(ReadProblem);
-        AtomicFile.Write(FilePath, Encoding.ASCII.GetBytes(text), fileIsBad ? null : BackupPath);
+        target.Write(content, keepBackup: !fileIsBad);
         fileIsBad = false;
     }
 

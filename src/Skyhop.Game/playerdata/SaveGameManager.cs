@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Skyhop.Engine;
 
@@ -38,9 +39,16 @@ public sealed class SaveGameManager
     bool isDirty;
     bool isSendDataToServer;
     string referralLink = Constants.DEFAULT_REFERRAL_LINK;
-    string stringSavedPack = "";
+    // The bytes of the last save made (ASCII); its text is made from them on first read only.
+    readonly ArrayBufferWriter<byte> savedPackBytes = new(512);
+    string? savedPackText = "";
+    string stringSavedPack => savedPackText ??= Encoding.ASCII.GetString(savedPackBytes.WrittenSpan);
     /// <summary>The save text of the last save made (what a replay compares).</summary>
     public string LastSaveText => stringSavedPack;
+    // The refill time as written to the preferences, formatted again only when it changes.
+    long nextHeartTicks;
+    string? nextHeartText;
+    readonly FileWriteSlot guestSaveSlot;
     APIManager? apiManager;
     readonly SaveFile saveFile;
     readonly SaveStatus saveStatus = new();
@@ -53,6 +61,7 @@ public sealed class SaveGameManager
         // A save of an earlier store still on its way lands before the file is opened and read.
         FlushWrites();
         saveFile = new SaveFile(saveGamePath);
+        guestSaveSlot = BackgroundFileWriter.Shared.CreateSlot(Path.GetFullPath(saveGamePath), WriteGuestFile);
         onUserInforSuccess = OnRequestUserInforSuccess;
         onUserInforFailed = OnRequestUserInforFailed;
         onUpdateSuccess = OnUpdateUserInforSuccess;
@@ -332,9 +341,11 @@ public sealed class SaveGameManager
         {
             Prefs.SetInt(KEY_PLAYER_APPLE, userData.Token);
             Prefs.SetInt(KEY_PLAYER_HEART, userData.Heart + GameData.Instance.InventoryHeart);
-            Prefs.SetString(KEY_PLAYER_NEXT_HEART, savedPack.SaveData.NextLifeTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Prefs.SetString(KEY_PLAYER_NEXT_HEART, NextHeartText(savedPack.SaveData.NextLifeTime));
         }
-        stringSavedPack = savedPack.ToSaveText();
+        savedPackBytes.ResetWrittenCount();
+        savedPack.WriteSaveText(savedPackBytes);
+        savedPackText = null;
         if (guest) WriteGuestSave();
         else isSendDataToServer = true;
         isDirty = false;
@@ -344,37 +355,51 @@ public sealed class SaveGameManager
     /// <summary>Raised on the writer's thread with the save text each time a guest's save is on disk.</summary>
     public event Action<string>? GuestSaveWritten;
 
-    // The frame only hands the text over; the background writer replaces the file (temporary file, flush,
-    // rename, backup) and leaves its outcome for the next end of frame. The preferences follow at the
-    // end of the frame through the same writer.
-    void WriteGuestSave()
+    string NextHeartText(long ticks)
     {
-        var text = stringSavedPack;
-        var file = saveFile;
-        if (file.ReadProblem is not null)
+        if (nextHeartText is null || ticks != nextHeartTicks)
         {
-            // The file is kept as it is: nothing to write, and the player already knows.
-            Volatile.Write(ref writeOutcome, new WriteOutcome(file.ReadProblem));
-            return;
+            nextHeartText = ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            nextHeartTicks = ticks;
         }
-        BackgroundFileWriter.Shared.Enqueue(Path.GetFullPath(file.FilePath), () =>
-        {
-            string? problem = null;
-            try
-            {
-                file.Write(text);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The save could not be written to '{file.FilePath}': {e.Message}");
-                problem = AtomicFile.Describe(e);
-            }
-            Volatile.Write(ref writeOutcome, new WriteOutcome(problem));
-            if (problem is null) GuestSaveWritten?.Invoke(text);
-        });
+        return nextHeartText;
     }
 
-    sealed record WriteOutcome(string? Problem);
+    // The frame only hands the bytes over (the slot copies them); the background writer replaces the file
+    // (temporary file, flush, rename, backup) and leaves its outcome for the next end of frame. The
+    // preferences follow at the end of the frame through the same writer.
+    void WriteGuestSave()
+    {
+        if (saveFile.ReadProblem is not null)
+        {
+            // The file is kept as it is: nothing to write, and the player already knows.
+            Volatile.Write(ref writeOutcome, new WriteOutcome(saveFile.ReadProblem));
+            return;
+        }
+        guestSaveSlot.Hand(savedPackBytes.WrittenSpan);
+    }
+
+    // On the writer's thread.
+    void WriteGuestFile(ReadOnlySpan<byte> content)
+    {
+        string? problem = null;
+        try
+        {
+            saveFile.Write(content);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The save could not be written to '{saveFile.FilePath}': {e.Message}");
+            problem = AtomicFile.Describe(e);
+        }
+        Volatile.Write(ref writeOutcome, problem is null ? WriteOutcome.Written : new WriteOutcome(problem));
+        if (problem is null && GuestSaveWritten is { } written) written(Encoding.ASCII.GetString(content));
+    }
+
+    sealed record WriteOutcome(string? Problem)
+    {
+        public static readonly WriteOutcome Written = new((string?)null);
+    }
     WriteOutcome? writeOutcome;
 
     // A failure is told to the player once (and its end once); the next save tries again.

@@ -46,7 +46,26 @@ public sealed class UserData
     public int Heart { get => BitShifting.UnShiftInt(_heart); set => _heart = BitShifting.ShiftInt(value); }
 
     /// <summary>Reason of the latest change to report ("Token from play", "Watch Ads", "GamePurchase", "Spin").</summary>
-    public string Memo { get => BitShifting.UnShiftString(_memo); set => _memo = BitShifting.ShiftString(value); }
+    public string Memo
+    {
+        get => BitShifting.UnShiftString(_memo);
+        set
+        {
+            // The same reason again (every token picked up in play) takes the bytes it had; they are never changed in place.
+            if (lastMemo is not null && string.Equals(value, lastMemo, StringComparison.Ordinal))
+            {
+                _memo = lastMemoBytes;
+                return;
+            }
+            _memo = BitShifting.ShiftString(value);
+            if (_memo.Length == 0) return;
+            lastMemo = value;
+            lastMemoBytes = _memo;
+        }
+    }
+
+    string? lastMemo;
+    byte[] lastMemoBytes = [];
 
     /// <summary>Purple-token change not yet reported.</summary>
     public int DifToken { get => BitShifting.UnShiftInt(_difToken); set => _difToken = BitShifting.ShiftInt(value); }

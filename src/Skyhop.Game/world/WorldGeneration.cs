@@ -104,7 +104,11 @@ public class WorldGeneration : Component
         _ = RunClock.Seconds;
         looseParts.Update();
         if (_worldBits.Count == 0 || Player.instance is not { } character) return;
-        float z = character.Transform.Position.Z - positionToSpawn.Z + _worldBits.Count * distance;
+        // Before the run starts (the home screen) the character waits off the level: the pieces in view are those
+        // around the place it will start from.
+        var position = character.Transform.Position;
+        if (position == Player.ParkedPosition) position = character.StartPosition;
+        float z = position.Z - positionToSpawn.Z + _worldBits.Count * distance;
         int at = distance > 0 ? (int)MathF.Floor(z / distance) : 0;
         int from = at - AwakeBehind, to = at + AwakeAhead;
         int physics = z - at * distance < PhysicsBehindReach ? from : at;

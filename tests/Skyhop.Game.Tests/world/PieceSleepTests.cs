@@ -80,6 +80,27 @@ public class PieceSleepTests
         Assert.True(InPhysics(pieces[4]));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void On_the_home_screen_the_pieces_and_scenery_around_the_start_are_awake_and_drawn(int level)
+    {
+        // The character waits off the level until Play; what the home screen shows is the level's start.
+        var game = new GameSceneHost(540, 960, beforeLoad: () =>
+        {
+            WorldBuilder.Layout = null;
+            GameData.Instance.Level = level;
+        });
+        game.Host.RunSeconds(0.5f);
+
+        var pieces = Pieces(game);
+        for (int i = 0; i < pieces.Count; i++)
+            Assert.Equal(i > WorldGeneration.AwakeAhead - 1, pieces[i].Asleep);
+        var scenery = EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.GameObject.Name == "BackgroundBlock").ToList();
+        Assert.NotEmpty(scenery);
+        Assert.All(scenery.Where(r => r.Transform.Position.Z < WorldBuilder.FirstPieceZ + WorldBuilder.PieceLength), r => Assert.False(r.Dormant));
+    }
+
     [Fact]
     public void A_zone_the_run_switched_off_stays_off_when_its_piece_wakes_again()
     {
