@@ -23,10 +23,8 @@ internal sealed class PieceSleep
     readonly List<bool> effectWasPlaying = new();
     readonly List<IPieceMotion> motions = new();
     readonly List<MeshRenderer> renderers = new();
-    static readonly List<Collider> foundColliders = new();
-    static readonly List<Rigidbody> foundBodies = new();
-    static readonly List<ParticleEffect> foundEffects = new();
-    static readonly List<IPieceMotion> foundMotions = new();
+    // Every component of the piece, found in one walk of its tree for both halves.
+    static readonly List<Component> found = new();
 
     /// <summary>Out of sight: not drawn, its motions and effects standing still.</summary>
     public bool Asleep { get; private set; }
@@ -37,39 +35,39 @@ internal sealed class PieceSleep
     /// <summary>Puts each half to sleep or wakes it; the view wakes before the physics.</summary>
     public void Set(GameObject piece, bool asleep, bool physicsAsleep)
     {
-        if (asleep) SleepView(piece);
+        found.Clear();
+        if ((asleep && !Asleep) || (physicsAsleep && !PhysicsAsleep)) piece.GetComponentsInChildren(found, includeInactive: true);
+        if (asleep) SleepView();
         else WakeView();
-        if (physicsAsleep) SleepPhysics(piece);
+        if (physicsAsleep) SleepPhysics();
         else WakePhysics();
+        found.Clear();
     }
 
-    void SleepView(GameObject piece)
+    void SleepView()
     {
         if (Asleep) return;
         Asleep = true;
-        foundMotions.Clear();
-        piece.GetComponentsInChildren(foundMotions, includeInactive: true);
-        for (int i = 0; i < foundMotions.Count; i++)
+        for (int i = 0; i < found.Count; i++)
         {
-            if (foundMotions[i] is not Component { IsDestroyed: false } c) continue;
-            c.Dormant = true;
-            motions.Add(foundMotions[i]);
+            switch (found[i])
+            {
+                case IPieceMotion motion when found[i] is { IsDestroyed: false } c:
+                    c.Dormant = true;
+                    motions.Add(motion);
+                    break;
+                // Out of view: its meshes leave what is drawn, so drawing a long level costs what a short one does.
+                case MeshRenderer renderer:
+                    renderer.Dormant = true;
+                    renderers.Add(renderer);
+                    break;
+                case ParticleEffect { Enabled: true } effect:
+                    effects.Add(effect);
+                    effectWasPlaying.Add(effect.IsPlaying);
+                    effect.Enabled = false;
+                    break;
+            }
         }
-        foundMotions.Clear();
-        // Out of view: its meshes leave what is drawn, so drawing a long level costs what a short one does.
-        piece.GetComponentsInChildren(renderers, includeInactive: true);
-        for (int i = 0; i < renderers.Count; i++) renderers[i].Dormant = true;
-        foundEffects.Clear();
-        piece.GetComponentsInChildren(foundEffects, includeInactive: true);
-        for (int i = 0; i < foundEffects.Count; i++)
-        {
-            var effect = foundEffects[i];
-            if (!effect.Enabled) continue;
-            effects.Add(effect);
-            effectWasPlaying.Add(effect.IsPlaying);
-            effect.Enabled = false;
-        }
-        foundEffects.Clear();
     }
 
     void WakeView()
@@ -102,25 +100,20 @@ internal sealed class PieceSleep
         effectWasPlaying.Clear();
     }
 
-    void SleepPhysics(GameObject piece)
+    void SleepPhysics()
     {
         if (PhysicsAsleep) return;
         PhysicsAsleep = true;
-        foundColliders.Clear();
-        foundBodies.Clear();
-        piece.GetComponentsInChildren(foundColliders, includeInactive: true);
-        piece.GetComponentsInChildren(foundBodies, includeInactive: true);
-        for (int i = 0; i < foundBodies.Count; i++)
+        for (int i = 0; i < found.Count; i++)
         {
-            var body = foundBodies[i];
-            if (!body.IsKinematic) continue;
+            if (found[i] is not Rigidbody { IsKinematic: true } body) continue;
             bodies.Add(body);
             bodyWasOn.Add(body.Enabled);
             body.Enabled = false;
         }
-        for (int i = 0; i < foundColliders.Count; i++)
+        for (int i = 0; i < found.Count; i++)
         {
-            var c = foundColliders[i];
+            if (found[i] is not Collider c) continue;
             // The nearest body above the collider is the one it moves with (asking the physics world would
             // recompute every collider's body after each one switched off). A loose part's collider is its own
             // business: it falls on, or was stopped far below and comes back with its block.
@@ -129,8 +122,6 @@ internal sealed class PieceSleep
             colliderWasOn.Add(c.Enabled);
             c.Enabled = false;
         }
-        foundColliders.Clear();
-        foundBodies.Clear();
     }
 
     void WakePhysics()
