@@ -22,6 +22,9 @@ public class PlayAllocationsBench
 
     void Setup(int level)
     {
+        // The saves a pickup makes are written as the desktop app writes them.
+        Skyhop.Desktop.FolderSync.Install();
+        Skyhop.Desktop.DurableFileWrite.Install();
         play = new RealPlay(level, seed: 9, throughFlag: true);
         play.Play(1200);
         while (play.Flags < 2) play.PlayToLapStart();

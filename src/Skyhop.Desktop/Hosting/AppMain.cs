@@ -60,6 +60,7 @@ public static class AppMain
 
         ConsoleLog.Apply(options.Verbose);
         FolderSync.Install();
+        DurableFileWrite.Install();
         // A settings file of the player's own sits in the config folder, over the one shipped beside the game.
         Skyhop.Game.ServerSettings.ConfigFolder = options.ConfigFolder;
         if (options.Server is not null) Skyhop.Game.ServerSettings.Current.UseServer(options.Server);

@@ -14,6 +14,12 @@ public static class AtomicFile
     /// </summary>
     public static Action<string>? FolderSync { get; set; }
 
+    /// <summary>
+    /// Writes a new temporary file for <see cref="AtomicFileTarget"/> through the system's own calls, so a write makes
+    /// no garbage; set by a host that can reach the operating system. Without one, .NET's file handles are used.
+    /// </summary>
+    public static NewFileWrite? NewFileWrite { get; set; }
+
     /// <summary>Writes <paramref name="content"/> as the whole of <paramref name="path"/>, creating its folder.</summary>
     public static void Write(string path, ReadOnlySpan<byte> content) => Write(path, content, backupPath: null);
 

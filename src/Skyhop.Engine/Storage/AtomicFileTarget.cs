@@ -5,8 +5,8 @@ namespace Skyhop.Engine;
 /// <summary>
 /// Repeated whole-file writes of one file, each as <see cref="AtomicFile.Write(string, ReadOnlySpan{byte}, string?)"/>
 /// does it (temporary file in the same folder, flushed to disk, renamed over the file with the old content kept as the
-/// backup, folder synced). The paths are worked out once, so a write makes no garbage beyond the file handle and the
-/// system's replace. Not for two threads at once.
+/// backup, folder synced). The paths are worked out once, so a write makes no garbage beyond the file handle (none
+/// where the host writes new files through <see cref="AtomicFile.NewFileWrite"/>). Not for two threads at once.
 /// </summary>
 public sealed class AtomicFileTarget
 {
@@ -54,6 +54,16 @@ public sealed class AtomicFileTarget
 
     void WriteTemporary(ReadOnlySpan<byte> content)
     {
+        if (AtomicFile.NewFileWrite is { } write)
+        {
+            try { write(temporary, content); }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(folder);
+                write(temporary, content);
+            }
+            return;
+        }
         SafeFileHandle handle;
         try
         {

@@ -6,7 +6,7 @@ public class AtomicFileTargetTests : IDisposable
 {
     readonly TempFolder folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public virtual void Dispose() => folder.Dispose();
 
     string FilePath => folder.File("save.json");
     string BackupPath => FilePath + ".bak";
