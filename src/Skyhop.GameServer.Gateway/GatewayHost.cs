@@ -36,8 +36,10 @@ public sealed class GatewayHost : IAsyncDisposable
         {
             return [];
         }
+        // What the routing picks from: a change of health reaches this list a moment after the health itself.
+        var available = cluster.DestinationsState.AvailableDestinations;
         return cluster.Destinations.Values
-            .Select(d => (d.Model.Config.Address, d.Health.Active != DestinationHealth.Unhealthy && d.Health.Passive != DestinationHealth.Unhealthy))
+            .Select(d => (d.Model.Config.Address, available.Contains(d)))
             .OrderBy(d => d.Address, StringComparer.Ordinal)
             .ToList();
     }
