@@ -8,7 +8,8 @@ namespace Skyhop.Bench.Desktop;
 /// <summary>
 /// The game's windowed frame in real play (<see cref="RealPlay"/> at level 10: engine step, world, effects, labels,
 /// heads-up display, drawn and presented) against a bare Raylib clear-and-present in the same window. Needs a
-/// display; under Xvfb the GPU is Mesa's software one, so both include CPU rasterising.
+/// display; under Xvfb the GPU is Mesa's software one, so both include CPU rasterising. A warmed-up frame
+/// allocates nothing (its Allocated column).
 /// Run: <c>xvfb-run -a dotnet run -c Release --project bench/Skyhop.Bench -- --filter '*GameWindowFrameBench*'</c>.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
@@ -26,13 +27,21 @@ public class GameWindowFrameBench
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "Skyhop bench");
         Raylib.SetTargetFPS(0);
+        // The saves are written as the desktop app writes them.
+        FolderSync.Install();
+        DurableFileWrite.Install();
         play = new RealPlay(10, width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight());
         presenter = new Presenter(play.Host.Runtime);
         Action draw = presenter.DrawFrame;
         var runtime = play.Host.Runtime;
         play.StepFrame = () => runtime.RunFrame(play.Host.FrameTime, draw);
-        play.Play(300);
+        // Past the first laps, where every pool, text and buffer the play needs is made once (a longest streak
+        // so far still makes its new "xN" text when it comes).
+        play.Play(WarmUpFrames);
     }
+
+    /// <summary>Frames played before measuring: three laps of the level.</summary>
+    public const int WarmUpFrames = 3600;
 
     [GlobalCleanup]
     public void Cleanup()
