@@ -5,12 +5,13 @@ namespace Skyhop.Desktop;
 
 /// <summary>
 /// Smooths jagged edges of the world when the window has no multisampled surface: the world is drawn into a
-/// texture the window's size, then copied to the screen through a fast approximate anti-aliasing filter (one
-/// pass: five unfiltered reads a pixel, two filtered ones more on an edge). The UI is drawn afterwards, straight to the screen, so text stays crisp.
+/// texture the window's size (or a share of it, see <see cref="Scale"/>), then copied to the screen through a fast
+/// approximate anti-aliasing filter (one pass: five unfiltered reads a pixel, two filtered ones more on an edge).
+/// The UI is drawn afterwards, straight to the screen, so text stays crisp.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
-    const string Fragment = """
+    const string FragmentBody = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -35,7 +36,7 @@ public sealed class EdgeSmoothing : IDisposable
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
             // Flat areas, most of the picture, keep their pixel.
-            if (lmax - lmin < max(0.04, lmax * 0.1)) { finalColor = vec4(centre, 1.0); return; }
+            if (lmax - lmin < max(0.04, lmax * 0.1)) { finalColor = vec4(FLAT, 1.0); return; }
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -46,28 +47,43 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
+    // A texture the window's size gives each pixel its own texel; a smaller one is scaled up, so flat areas are
+    // read filtered between texels instead of in blocks.
+    const string OwnTexel = "centre";
+    const string ScaledUp = "texture(texture0, uv).rgb";
+
     readonly Shader shader;
     readonly int texelLocation;
     RenderTexture2D target;
-    int width, height;
+    int width, height, screenWidth, screenHeight;
 
-    public EdgeSmoothing()
+    /// <param name="scale">The world texture's side against the window's, from a tenth up to one.</param>
+    public EdgeSmoothing(float scale = 1f)
     {
-        shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        Scale = float.IsFinite(scale) ? Math.Clamp(scale, 0.1f, 1f) : 1f;
+        shader = Raylib.LoadShaderFromMemory(null, FragmentBody.Replace("FLAT", Scale < 1f ? ScaledUp : OwnTexel, StringComparison.Ordinal));
         texelLocation = Raylib.GetShaderLocation(shader, "texel");
     }
 
     /// <summary>True when the filter compiled; without it the world is drawn straight to the screen.</summary>
     public bool IsReady => Raylib.IsShaderValid(shader);
 
+    /// <summary>The world texture's side against the window's (1: pixel for pixel).</summary>
+    public float Scale { get; }
+
+    /// <summary>The world texture's size for a window of the given size.</summary>
+    public (int Width, int Height) TextureSize(int screenWidth, int screenHeight) =>
+        (Math.Max(1, (int)MathF.Round(screenWidth * Scale)), Math.Max(1, (int)MathF.Round(screenHeight * Scale)));
+
     /// <summary>Starts drawing the world into the texture (made again when the window's size changed).</summary>
     public void BeginWorld(int screenWidth, int screenHeight)
     {
-        if (screenWidth != width || screenHeight != height || !Raylib.IsRenderTextureValid(target))
+        if (screenWidth != this.screenWidth || screenHeight != this.screenHeight || !Raylib.IsRenderTextureValid(target))
         {
             if (Raylib.IsRenderTextureValid(target)) Raylib.UnloadRenderTexture(target);
-            width = screenWidth;
-            height = screenHeight;
+            this.screenWidth = screenWidth;
+            this.screenHeight = screenHeight;
+            (width, height) = TextureSize(screenWidth, screenHeight);
             target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
@@ -83,7 +99,7 @@ public sealed class EdgeSmoothing : IDisposable
         // Every pixel is replaced: blending would only read the screen back for nothing.
         Rlgl.DisableColorBlend();
         // A render texture is stored bottom up: its source rectangle is turned over.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
