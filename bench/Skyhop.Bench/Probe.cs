@@ -25,6 +25,7 @@ public static class Probe
         else if (what == "wakes") Wakes(args.Length > 1 ? int.Parse(args[1]) : 100);
         else if (what == "alongz") AlongZ(args.Length > 1 ? int.Parse(args[1]) : 100);
         else if (what == "windowframe") WindowFrame(args);
+        else if (what == "bareloop") BareLoop(); // SCRATCH
         else if (what == "trace") Trace(args.Length > 1 && args[1] == "flag", args.Length > 2 ? int.Parse(args[2]) : 50);
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
     }
@@ -95,7 +96,7 @@ public static class Probe
         int height = args.Length > 2 ? int.Parse(args[2]) : Skyhop.Desktop.HostOptions.DefaultHeight;
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // The game window's own flags, so the bare frame is drawn in the same kind of window.
-        Raylib_cs.Raylib.SetConfigFlags(Skyhop.Desktop.WindowRun.WindowFlags);
+        Raylib_cs.Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("NOMSAA") is null ? Skyhop.Desktop.WindowRun.WindowFlags : Raylib_cs.ConfigFlags.ResizableWindow); // SCRATCH
         Raylib_cs.Raylib.InitWindow(width, height, "Skyhop probe");
         Raylib_cs.Raylib.SetTargetFPS(0);
         using var play = new RealPlay(10, width: Raylib_cs.Raylib.GetScreenWidth(), height: Raylib_cs.Raylib.GetScreenHeight());
@@ -162,6 +163,30 @@ public static class Probe
             Console.WriteLine($"    {"engine (not drawing)",-24} {all - drawn,7:F3} ms   (frame with stage waits {all:F2} ms)");
         }
         foreach (var p in presenters) p.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    static void BareLoop() // SCRATCH
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("FLAGS") == "0" ? 0 : Skyhop.Desktop.WindowRun.WindowFlags);
+        Raylib_cs.Raylib.InitWindow(540, 960, "bare loop");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var process = Process.GetCurrentProcess();
+        for (int block = 0; block < 12; block++)
+        {
+            process.Refresh(); var c0 = process.TotalProcessorTime;
+            long t = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 50; i++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                if (block % 4 == 3) Raylib_cs.Raylib.DrawRectangle(0, 0, 540, 960, Raylib_cs.Color.SkyBlue);
+                else Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            process.Refresh();
+            Console.WriteLine($"block {block} ({(block % 4 == 3 ? "rectangle" : "clear")}): {Stopwatch.GetElapsedTime(t).TotalMilliseconds / 50:F2} ms, {(process.TotalProcessorTime - c0).TotalMilliseconds / 50:F1} ms processor");
+        }
         Raylib_cs.Raylib.CloseWindow();
     }
 

@@ -5,13 +5,14 @@ namespace Skyhop.Desktop;
 
 /// <summary>
 /// Smooths jagged edges of the world when the window has no multisampled surface: the world is drawn into a
-/// texture the window's size (or a share of it, see <see cref="Scale"/>), then copied to the screen through a fast
-/// approximate anti-aliasing filter (one pass: five unfiltered reads a pixel, two filtered ones more on an edge).
-/// The UI is drawn afterwards, straight to the screen, so text stays crisp.
+/// texture the window's size, then copied to the screen through a fast approximate anti-aliasing filter (one
+/// pass: five unfiltered reads a pixel, two filtered ones more on an edge). The UI is drawn afterwards, straight
+/// to the screen, so text stays crisp. With a <see cref="Scale"/> below one the world's texture is smaller than the
+/// window: the filter then runs at that size into a second texture, which is scaled up to the screen.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
-    const string FragmentBody = """
+    const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -36,7 +37,7 @@ public sealed class EdgeSmoothing : IDisposable
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
             // Flat areas, most of the picture, keep their pixel.
-            if (lmax - lmin < max(0.04, lmax * 0.1)) { finalColor = vec4(FLAT, 1.0); return; }
+            if (lmax - lmin < max(0.04, lmax * 0.1)) { finalColor = vec4(centre, 1.0); return; }
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -47,21 +48,16 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    // A texture the window's size gives each pixel its own texel; a smaller one is scaled up, so flat areas are
-    // read filtered between texels instead of in blocks.
-    const string OwnTexel = "centre";
-    const string ScaledUp = "texture(texture0, uv).rgb";
-
     readonly Shader shader;
     readonly int texelLocation;
-    RenderTexture2D target;
+    RenderTexture2D target, filtered;
     int width, height, screenWidth, screenHeight;
 
     /// <param name="scale">The world texture's side against the window's, from a tenth up to one.</param>
     public EdgeSmoothing(float scale = 1f)
     {
         Scale = float.IsFinite(scale) ? Math.Clamp(scale, 0.1f, 1f) : 1f;
-        shader = Raylib.LoadShaderFromMemory(null, FragmentBody.Replace("FLAT", Scale < 1f ? ScaledUp : OwnTexel, StringComparison.Ordinal));
+        shader = Raylib.LoadShaderFromMemory(null, Fragment);
         texelLocation = Raylib.GetShaderLocation(shader, "texel");
     }
 
@@ -80,12 +76,17 @@ public sealed class EdgeSmoothing : IDisposable
     {
         if (screenWidth != this.screenWidth || screenHeight != this.screenHeight || !Raylib.IsRenderTextureValid(target))
         {
-            if (Raylib.IsRenderTextureValid(target)) Raylib.UnloadRenderTexture(target);
+            UnloadTargets();
             this.screenWidth = screenWidth;
             this.screenHeight = screenHeight;
             (width, height) = TextureSize(screenWidth, screenHeight);
             target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            if (width != screenWidth || height != screenHeight)
+            {
+                filtered = Raylib.LoadRenderTexture(width, height);
+                Raylib.SetTextureFilter(filtered.Texture, TextureFilter.Bilinear);
+            }
         }
         Raylib.BeginTextureMode(target);
     }
@@ -94,19 +95,37 @@ public sealed class EdgeSmoothing : IDisposable
     public void EndWorld()
     {
         Raylib.EndTextureMode();
+        bool scaled = Raylib.IsRenderTextureValid(filtered);
+        // The filter at the world texture's own size: a texel for a pixel, straight to the screen or into the
+        // texture that is scaled up (filtering there costs a share of the pixels, and the scaling blends it further).
+        if (scaled) Raylib.BeginTextureMode(filtered);
         Raylib.SetShaderValue(shader, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
         // Every pixel is replaced: blending would only read the screen back for nothing.
         Rlgl.DisableColorBlend();
         // A render texture is stored bottom up: its source rectangle is turned over.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(filtered.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.EnableColorBlend();
+    }
+
+    void UnloadTargets()
+    {
+        if (Raylib.IsRenderTextureValid(target)) Raylib.UnloadRenderTexture(target);
+        if (Raylib.IsRenderTextureValid(filtered)) Raylib.UnloadRenderTexture(filtered);
+        target = filtered = default;
     }
 
     public void Dispose()
     {
-        if (Raylib.IsRenderTextureValid(target)) Raylib.UnloadRenderTexture(target);
+        UnloadTargets();
         Raylib.UnloadShader(shader);
     }
 }
