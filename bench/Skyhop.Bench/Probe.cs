@@ -25,7 +25,6 @@ public static class Probe
         else if (what == "wakes") Wakes(args.Length > 1 ? int.Parse(args[1]) : 100);
         else if (what == "alongz") AlongZ(args.Length > 1 ? int.Parse(args[1]) : 100);
         else if (what == "windowframe") WindowFrame(args);
-        else if (what == "bareloop") BareLoop(); // SCRATCH
         else if (what == "trace") Trace(args.Length > 1 && args[1] == "flag", args.Length > 2 ? int.Parse(args[2]) : 50);
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
     }
@@ -89,14 +88,18 @@ public static class Probe
 
     // The game's window frame in both render profiles against a bare clear-and-present (medians over rounds), then
     // where each profile's frame time goes, stage by stage (each stage waits for the driver, so the stages add up to
-    // more than a frame). Needs a display: run under xvfb-run. `probe windowframe [width height]`.
+    // more than a frame). Needs a display: run under xvfb-run. `probe windowframe [width height] [single-sample]`:
+    // "single-sample" opens the window without the game window's multisampling request, to compare.
     static void WindowFrame(string[] args)
     {
+        bool singleSample = args.Contains("single-sample");
+        args = args.Where(a => a != "single-sample").ToArray();
         int width = args.Length > 2 ? int.Parse(args[1]) : Skyhop.Desktop.HostOptions.DefaultWidth;
         int height = args.Length > 2 ? int.Parse(args[2]) : Skyhop.Desktop.HostOptions.DefaultHeight;
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // The game window's own flags, so the bare frame is drawn in the same kind of window.
-        Raylib_cs.Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("NOMSAA") is null ? Skyhop.Desktop.WindowRun.WindowFlags : Raylib_cs.ConfigFlags.ResizableWindow); // SCRATCH
+        var flags = Skyhop.Desktop.WindowRun.WindowFlags;
+        Raylib_cs.Raylib.SetConfigFlags(singleSample ? flags & ~Raylib_cs.ConfigFlags.Msaa4xHint : flags);
         Raylib_cs.Raylib.InitWindow(width, height, "Skyhop probe");
         Raylib_cs.Raylib.SetTargetFPS(0);
         using var play = new RealPlay(10, width: Raylib_cs.Raylib.GetScreenWidth(), height: Raylib_cs.Raylib.GetScreenHeight());
@@ -136,7 +139,7 @@ public static class Probe
             }
         foreach (var w in wall) w.Sort();
         double bare = wall[0][Rounds / 2];
-        Console.WriteLine($"{width}x{height}, renderer {presenters[0].Renderer ?? "unknown"} (picked by it: {Skyhop.Desktop.RenderProfiles.ForRenderer(presenters[0].Renderer).ToString().ToLowerInvariant()} profile)");
+        Console.WriteLine($"{width}x{height}{(singleSample ? ", window without multisampling" : "")}, renderer {presenters[0].Renderer ?? "unknown"} (picked by it: {Skyhop.Desktop.RenderProfiles.ForRenderer(presenters[0].Renderer).ToString().ToLowerInvariant()} profile)");
         Console.WriteLine($"  bare clear and present   {bare,6:F2} ms ({cpu[0],5:F1} ms of processor time); fastest round {wall[0][0]:F2} ms");
         for (int k = 1; k < kinds; k++)
         {
@@ -163,30 +166,6 @@ public static class Probe
             Console.WriteLine($"    {"engine (not drawing)",-24} {all - drawn,7:F3} ms   (frame with stage waits {all:F2} ms)");
         }
         foreach (var p in presenters) p.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
-    }
-
-    static void BareLoop() // SCRATCH
-    {
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("FLAGS") == "0" ? 0 : Skyhop.Desktop.WindowRun.WindowFlags);
-        Raylib_cs.Raylib.InitWindow(540, 960, "bare loop");
-        Raylib_cs.Raylib.SetTargetFPS(0);
-        var process = Process.GetCurrentProcess();
-        for (int block = 0; block < 12; block++)
-        {
-            process.Refresh(); var c0 = process.TotalProcessorTime;
-            long t = Stopwatch.GetTimestamp();
-            for (int i = 0; i < 50; i++)
-            {
-                Raylib_cs.Raylib.BeginDrawing();
-                if (block % 4 == 3) Raylib_cs.Raylib.DrawRectangle(0, 0, 540, 960, Raylib_cs.Color.SkyBlue);
-                else Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-                Raylib_cs.Raylib.EndDrawing();
-            }
-            process.Refresh();
-            Console.WriteLine($"block {block} ({(block % 4 == 3 ? "rectangle" : "clear")}): {Stopwatch.GetElapsedTime(t).TotalMilliseconds / 50:F2} ms, {(process.TotalProcessorTime - c0).TotalMilliseconds / 50:F1} ms processor");
-        }
         Raylib_cs.Raylib.CloseWindow();
     }
 
