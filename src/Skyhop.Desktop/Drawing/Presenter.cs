@@ -12,21 +12,55 @@ public sealed class Presenter : IDisposable
     readonly Runtime runtime;
     readonly GameFont font;
     readonly SpriteTextures sprites = new();
-    readonly SceneDrawer scene;
+    readonly TextPainter painter;
     readonly UiDrawer ui;
     readonly RaylibAudio audio = new();
-    readonly EdgeSmoothing? smoothing;
+    // The world's drawers (its shaders, meshes and edge filter) are built when the world first has something to
+    // show, or on the second frame: a first frame with nothing but the UI (the loading screen) comes without them.
+    SceneDrawer? scene;
+    EdgeSmoothing? smoothing;
+    bool framesShown;
 
     public Presenter(Runtime runtime)
     {
         this.runtime = runtime;
         font = GameFont.Load();
-        var painter = new TextPainter(font, sprites);
-        scene = new SceneDrawer(painter, font);
+        painter = new TextPainter(font, sprites);
         ui = new UiDrawer(painter, font, sprites);
         TextMeasure.Measurer = UiDrawer.Measurer(font);
         TextMeasure.LineSpacing = TextLayout.LineHeightPerEm;
         runtime.Audio.Output = audio;
+    }
+
+    /// <summary>Whether the world goes through the edge filter (the surface has no multisampling).</summary>
+    public bool SmoothsEdges
+    {
+        get
+        {
+            PrepareWorld();
+            return smoothing is not null;
+        }
+    }
+
+    /// <summary>When set, the frame drawn next is also written to this PNG file.</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>True once a screenshot has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    public SceneDrawer Scene
+    {
+        get
+        {
+            PrepareWorld();
+            return scene!;
+        }
+    }
+
+    /// <summary>Builds the world's drawers now, if they are not built yet.</summary>
+    public void PrepareWorld()
+    {
+        if (scene is not null) return;
+        scene = new SceneDrawer(painter, font);
         // The window asked for 4× multisampling; where the surface did not get it, or its samples do not smooth
         // edges (a virtual display with a software driver), the world goes through an edge filter instead.
         int? samples = SurfaceSamples.Query();
@@ -42,37 +76,39 @@ public sealed class Presenter : IDisposable
         Log.Debug($"drawing surface: {(samples is int n ? n + " samples a pixel" : "samples unknown")}, edge filter {(smoothing is null ? "off" : "on")}");
     }
 
-    /// <summary>Whether the world goes through the edge filter (the surface has no multisampling).</summary>
-    public bool SmoothsEdges => smoothing is not null;
-
-    /// <summary>When set, the frame drawn next is also written to this PNG file.</summary>
-    public string? ScreenshotPath { get; set; }
-    /// <summary>True once a screenshot has been written.</summary>
-    public bool ScreenshotWritten { get; private set; }
-
-    public SceneDrawer Scene => scene;
-
     public void DrawFrame()
     {
         DrawStages.BeginFrame();
         audio.Update();
         DrawStages.Mark("audio");
+        var presentation = runtime.Presentation;
+        bool worldEmpty = presentation.MainCamera is null && presentation.SkyGradients.Length == 0;
+        if (!worldEmpty || framesShown) PrepareWorld();
         Raylib.BeginDrawing();
-        scene.DrawShadows(runtime);
-        DrawStages.Mark("shadows");
-        if (smoothing is not null)
+        if (scene is null)
         {
-            smoothing.BeginWorld(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            DrawStages.Mark("edge filter");
-            scene.Draw(runtime);
-            smoothing.EndWorld();
-            DrawStages.Mark("edge filter");
+            // What the world's drawer shows with no camera and no sky (the edge filter leaves one colour as it is).
+            Raylib.ClearBackground(Colors.ToRaylib(SceneDrawer.NoCameraColor));
         }
-        else scene.Draw(runtime);
+        else
+        {
+            scene.DrawShadows(runtime);
+            DrawStages.Mark("shadows");
+            if (smoothing is not null)
+            {
+                smoothing.BeginWorld(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawStages.Mark("edge filter");
+                scene.Draw(runtime);
+                smoothing.EndWorld();
+                DrawStages.Mark("edge filter");
+            }
+            else scene.Draw(runtime);
+        }
         ui.Draw(runtime);
         if (ScreenshotPath is not null) ScreenshotWritten |= WriteScreenshot(ScreenshotPath);
         Raylib.EndDrawing();
         DrawStages.Mark("present");
+        framesShown = true;
     }
 
     static bool WriteScreenshot(string path)
@@ -96,7 +132,7 @@ public sealed class Presenter : IDisposable
         runtime.Audio.Output = SilentAudioOutput.Instance;
         TextMeasure.Measurer = null!;
         audio.Dispose();
-        scene.Dispose();
+        scene?.Dispose();
         smoothing?.Dispose();
         sprites.Dispose();
         font.Dispose();
