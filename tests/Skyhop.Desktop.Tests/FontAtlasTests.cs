@@ -17,8 +17,11 @@ public sealed unsafe class FontAtlasTests
             var bytes = GameFont.TrueType();
             var points = GameFont.CodePoints();
             var expected = Raylib.LoadFontFromMemory(".ttf", bytes, GameFont.AtlasSize, points, points.Length);
+            Raylib.GenTextureMipmaps(ref expected.Texture);
+            Raylib.SetTextureFilter(expected.Texture, TextureFilter.Trilinear);
             using var image = Task.Run(() => FontAtlasImage.Build(bytes, GameFont.AtlasSize, points)).GetAwaiter().GetResult();
             var actual = image.ToFont();
+            Raylib.SetTextureFilter(actual.Texture, TextureFilter.Trilinear);
             try
             {
                 Assert.Equal(points.Length, expected.GlyphCount);
@@ -31,9 +34,16 @@ public sealed unsafe class FontAtlasTests
                     Assert.Equal(expected.Recs[i], actual.Recs[i]);
                     Assert.Equal(Pixels(e.Image), Pixels(a.Image));
                 }
-                Assert.Equal((expected.Texture.Width, expected.Texture.Height, expected.Texture.Format),
-                    (actual.Texture.Width, actual.Texture.Height, actual.Texture.Format));
+                Assert.Equal((expected.Texture.Width, expected.Texture.Height, expected.Texture.Format, expected.Texture.Mipmaps),
+                    (actual.Texture.Width, actual.Texture.Height, actual.Texture.Format, actual.Texture.Mipmaps));
                 Assert.Equal(TexturePixels(expected.Texture), TexturePixels(actual.Texture));
+                // Small text reads the smaller levels: it comes out exactly as with the levels the driver makes itself.
+                var (drawnExpected, drawnActual) = (DrawnText(expected), DrawnText(actual));
+                Assert.Equal(drawnExpected.Length, drawnActual.Length);
+                int worst = 0;
+                for (int i = 0; i < drawnExpected.Length; i++) worst = Math.Max(worst, Math.Abs(drawnExpected[i] - drawnActual[i]));
+                Assert.True(worst == 0, $"text drawn with the atlas's own levels differs by up to {worst} in a channel");
+                Assert.Contains(drawnActual, b => b < 128);
             }
             finally
             {
@@ -52,6 +62,24 @@ public sealed unsafe class FontAtlasTests
         atlas.Dispose();
         atlas.Dispose();
         Assert.Throws<ObjectDisposedException>(() => atlas.ToFont());
+    }
+
+    // Lines of text from tiny to mid sizes in black on white, read back from the screen.
+    static byte[] DrawnText(Font font)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        float y = 2;
+        foreach (float size in new[] { 5f, 7f, 9f, 12f, 17f, 24f, 33f, 46f })
+        {
+            Raylib.DrawTextEx(font, "Skyhop LOADING v1.0.0 €×", new System.Numerics.Vector2(3.3f, y), size, 0.5f, Raylib_cs.Color.Black);
+            y += size + 2;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try { return Pixels(image); }
+        finally { Raylib.UnloadImage(image); }
     }
 
     static byte[] Pixels(Image image)

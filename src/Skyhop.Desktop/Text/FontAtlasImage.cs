@@ -4,9 +4,9 @@ namespace Skyhop.Desktop;
 
 /// <summary>
 /// The processor's half of the game font's atlas: every glyph rasterised and packed into one image, with its
-/// rectangle and metrics. Needs no window, so it can be made on a worker thread while the window opens; the
-/// main thread then only uploads it (<see cref="ToFont"/>). The result is the font Raylib's own
-/// LoadFontFromMemory makes from the same bytes.
+/// rectangle and metrics, and the image's mip levels. Needs no window, so it can be made on a worker thread while
+/// the window opens; the main thread then only uploads it (<see cref="ToFont"/>). The result is the font Raylib's
+/// own LoadFontFromMemory makes from the same bytes, with the levels glGenerateMipmap would add to it.
 /// </summary>
 public sealed unsafe class FontAtlasImage : IDisposable
 {
@@ -57,11 +57,23 @@ public sealed unsafe class FontAtlasImage : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
+        AddMipLevels(ref atlas);
         return new FontAtlasImage(glyphs, recs, codePoints.Length, pixelSize, atlas);
     }
 
+    static void AddMipLevels(ref Image atlas)
+    {
+        int channels = Raylib.GetPixelDataSize(1, 1, atlas.Format);
+        var chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels);
+        void* data = Raylib.MemAlloc((uint)chain.Length);
+        chain.CopyTo(new Span<byte>(data, chain.Length));
+        Raylib.UnloadImage(atlas);
+        atlas.Data = data;
+        atlas.Mipmaps = MipChain.LevelCount(atlas.Width, atlas.Height);
+    }
+
     /// <summary>
-    /// The font, its atlas uploaded as a texture (main thread, window open). The glyph data passes to the font
+    /// The font, its atlas uploaded as a texture with all its mip levels (main thread, window open). The glyph data passes to the font
     /// (freed by Raylib.UnloadFont); this image is used up.
     /// </summary>
     public Font ToFont()

@@ -67,8 +67,8 @@ public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
     {
         var work = Interlocked.Exchange(ref preparing, null);
         using var atlas = work is null ? BuildAtlas() : work.GetAwaiter().GetResult();
+        // The mip levels come with the atlas: the driver's own generation costs a software renderer a shader compile.
         var font = atlas.ToFont();
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new GameFont(font);
     }
