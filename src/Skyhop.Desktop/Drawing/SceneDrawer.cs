@@ -12,7 +12,8 @@ namespace Skyhop.Desktop;
 /// </summary>
 public sealed unsafe class SceneDrawer : IDisposable
 {
-    static readonly Engine.Color NoCameraColor = new(0.1f, 0.1f, 0.12f);
+    /// <summary>The background where no camera looks at the world.</summary>
+    internal static readonly Engine.Color NoCameraColor = new(0.1f, 0.1f, 0.12f);
 
     readonly LightShader light = new();
     readonly UnitMesh sphere = UnitMesh.Sphere();

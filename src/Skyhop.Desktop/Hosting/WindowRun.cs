@@ -18,6 +18,8 @@ public static class WindowRun
     {
         var startup = new StartupTimes();
         startup.Mark("runtime ready");
+        // The font's glyphs are rasterised while the window opens; the presenter only uploads them.
+        GameFont.StartPreparing();
         Raylib.SetTraceLogLevel(ConsoleLog.RaylibLevel(options.Verbose));
         Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(options.Width, options.Height, Title);
