@@ -13,7 +13,9 @@ namespace Skyhop.Bench.Desktop;
 /// warm-up it counts the main thread's bytes per stage of the frame (the engine's part before the drawing, each
 /// drawing stage, the engine's part after it, the driving of the play), and all threads' bytes; with
 /// <c>types</c> it also lists the types the runtime's allocation sampling saw (one sample per ~100 KB).
-/// <c>probe windowbytes home|LEVEL [FRAMES] [types]</c>, under xvfb-run.
+/// <c>probe windowbytes home|LEVEL [FRAMES] [open] [full|light] [types]</c>, under xvfb-run ("open": the level
+/// not played through the flag, as the window benchmark plays it; the render profile is the one the game picks
+/// unless named; PROBE_WARMUP=N frames of warm-up, 1200 unless set; PROBE_EACH=1 lists each frame that allocates).
 /// </summary>
 public static class WindowBytesProbe
 {
@@ -28,7 +30,7 @@ public static class WindowBytesProbe
         using var sampler = types ? new AllocationSampler() : null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowRun.WindowFlags);
         Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "Skyhop probe");
         Raylib.SetTargetFPS(0);
         Raylib.InitAudioDevice();
@@ -42,7 +44,9 @@ public static class WindowBytesProbe
             width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight());
         var host = play?.Host ?? HomeScreen();
         var runtime = host.Runtime;
-        var presenter = new Presenter(runtime);
+        // The render profile the game would pick on this display, or the one named.
+        RenderProfile? profile = Array.IndexOf(args, "full") >= 0 ? RenderProfile.Full : Array.IndexOf(args, "light") >= 0 ? RenderProfile.Light : null;
+        var presenter = new Presenter(runtime, profile);
         // The UI's text measure is the real font's in a window: its bytes are counted apart (they fall in the engine's part).
         var measure = TextMeasure.Measurer;
         long measured = 0;

@@ -64,8 +64,8 @@ public static class AppMain
         // A settings file of the player's own sits in the config folder, over the one shipped beside the game.
         Skyhop.Game.ServerSettings.ConfigFolder = options.ConfigFolder;
         if (options.Server is not null) Skyhop.Game.ServerSettings.Current.UseServer(options.Server);
-        // Facebook, Google and Twitter sign in through the player's browser.
-        Skyhop.Game.LoginService.SocialSignIn = new Skyhop.Game.OidcSocialSignIn(Skyhop.Game.SignInSettings.Current);
+        // Facebook, Google and Twitter sign in through the player's browser (their settings are read on the first sign-in).
+        Skyhop.Game.LoginService.SocialSignIn = new Skyhop.Game.OidcSocialSignIn(() => Skyhop.Game.SignInSettings.Current);
         // The stored sign-in's key: the desktop keyring where one answers, else a key file only the player can read.
         Skyhop.Game.LoginService.KeyStore = SecretServiceKeyStore.ForSession(options.ConfigFolder);
         try

@@ -47,20 +47,42 @@ public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
         return points.ToArray();
     }
 
-    /// <summary>Loads the embedded typeface; needs an open window (the atlas is a GPU texture).</summary>
+    static Task<FontAtlasImage>? preparing;
+
+    /// <summary>
+    /// Starts rasterising the atlas on a worker thread (it needs no window), for the next <see cref="Load"/> to
+    /// upload; a second call while one is under way does nothing.
+    /// </summary>
+    public static void StartPreparing()
+    {
+        var work = new Task<FontAtlasImage>(BuildAtlas);
+        if (Interlocked.CompareExchange(ref preparing, work, null) is null) work.Start(TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Loads the embedded typeface; needs an open window (the atlas is a GPU texture). Takes the atlas
+    /// <see cref="StartPreparing"/> made, waiting for it if need be, or makes it here.
+    /// </summary>
     public static GameFont Load()
+    {
+        var work = Interlocked.Exchange(ref preparing, null);
+        using var atlas = work is null ? BuildAtlas() : work.GetAwaiter().GetResult();
+        // The mip levels come with the atlas: the driver's own generation costs a software renderer a shader compile.
+        var font = atlas.ToFont();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new GameFont(font);
+    }
+
+    static FontAtlasImage BuildAtlas() => FontAtlasImage.Build(TrueType(), AtlasSize, CodePoints());
+
+    /// <summary>The embedded typeface's file.</summary>
+    internal static byte[] TrueType()
     {
         using var stream = typeof(GameFont).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"The font resource '{ResourceName}' is missing from the build.");
         using var memory = new MemoryStream();
         stream.CopyTo(memory);
-        var bytes = memory.ToArray();
-        var points = CodePoints();
-        var font = Raylib.LoadFontFromMemory(".ttf", bytes, AtlasSize, points, points.Length);
-        if (font.GlyphCount == 0) throw new InvalidOperationException("The font could not be read.");
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new GameFont(font);
+        return memory.ToArray();
     }
 
     /// <summary>The glyph index of a code point; '?' for one the atlas lacks.</summary>

@@ -3,7 +3,7 @@ using Skyhop.Engine;
 namespace Skyhop.Game;
 
 /// <summary>
-/// Reads the level pieces and synthesises the sounds on a worker thread while the host opens its window, so the
+/// Reads the level pieces, paints the icons and synthesises the sounds on a worker thread while the host opens its window, so the
 /// first scene finds them made. Both are pure work on data of their own; whatever asks for them first on the
 /// main thread waits for the worker instead of doing the work twice. A failure is left to that first reader.
 /// </summary>
@@ -18,6 +18,7 @@ public static class ContentWarmUp
     {
         try
         {
+            GameSprites.Prepare();
             _ = PieceLibrary.All;
             GameSounds.Prepare();
         }

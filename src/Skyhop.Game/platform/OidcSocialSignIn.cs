@@ -13,14 +13,21 @@ namespace Skyhop.Game;
 /// </summary>
 public sealed class OidcSocialSignIn : ISocialSignIn
 {
-    readonly SignInSettings settings;
+    readonly Lazy<SignInSettings> settings;
     readonly Action<string> openBrowser;
     CancellationTokenSource? running;
 
     /// <param name="openBrowser">Opens the provider's page in the player's browser; by default through the host.</param>
     public OidcSocialSignIn(SignInSettings settings, Action<string>? openBrowser = null)
+        : this(() => settings, openBrowser)
     {
-        this.settings = settings;
+    }
+
+    /// <summary>A kit that reads its settings when a sign-in first needs them (not while the app starts).</summary>
+    /// <param name="openBrowser">Opens the provider's page in the player's browser; by default through the host.</param>
+    public OidcSocialSignIn(Func<SignInSettings> settings, Action<string>? openBrowser = null)
+    {
+        this.settings = new Lazy<SignInSettings>(settings);
         this.openBrowser = openBrowser ?? Application.OpenUrl;
     }
 
@@ -33,13 +40,13 @@ public sealed class OidcSocialSignIn : ISocialSignIn
     {
         Cancel();
         var mainThread = Runtime.Current.MainThread;
-        var cancel = new CancellationTokenSource(settings.Timeout);
+        var cancel = new CancellationTokenSource(settings.Value.Timeout);
         running = cancel;
         // The browser is opened from the main thread, where the host's services live.
         Action<string> open = url => mainThread.Post(() => openBrowser(url));
         _ = Task.Run(async () =>
         {
-            var profile = await SignInAsync(type, settings.For(type), open, cancel.Token).ConfigureAwait(false);
+            var profile = await SignInAsync(type, settings.Value.For(type), open, cancel.Token).ConfigureAwait(false);
             mainThread.Post(() =>
             {
                 // Cancelled without the player asking: the browser never came back in time.

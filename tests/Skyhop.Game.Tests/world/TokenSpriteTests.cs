@@ -47,4 +47,23 @@ public class TokenSpriteTests
         float alpha = sprite.GetPixel((int)(x * sprite.Width), (int)(y * sprite.Height)).A;
         Assert.Equal(opaque ? 1f : 0f, alpha, 2);
     }
+
+    [Fact]
+    public void IconsPaintedOnAWorkerAreRegisteredEachTimeWithPixelsOfTheirOwn()
+    {
+        _ = new EffectsHost();
+        var worker = new Thread(GameSprites.Prepare);
+        worker.Start();
+        worker.Join();
+        GameSprites.RegisterAll();
+        Assert.True(SpriteLibrary.TryGet(GameSprites.Heart, out var first));
+        var painted = first.Pixels.ToArray();
+        Assert.Contains(painted, b => b != 0);
+        // Whatever is done to one registration's pixels leaves the next one as painted.
+        Array.Clear(first.Pixels);
+        GameSprites.RegisterAll();
+        Assert.True(SpriteLibrary.TryGet(GameSprites.Heart, out var second));
+        Assert.NotSame(first, second);
+        Assert.Equal(painted, second.Pixels);
+    }
 }

@@ -32,9 +32,24 @@ public static class GameSprites
     static readonly Color GoldLight = Color.FromHex("#FFE9A8");
     static readonly Color Slash = Color.FromHex("#FF5A5A");
 
-    /// <summary>Registers every icon (again, if they are already there).</summary>
+    // Painted once per process (the painting is pure work and may run on a worker while the window opens).
+    static readonly Lazy<List<(string Name, int Size, byte[] Pixels)>> painted = new(PaintAll);
+
+    /// <summary>Paints every icon now, so a later <see cref="RegisterAll"/> finds them made; safe on any thread.</summary>
+    public static void Prepare() => _ = painted.Value;
+
+    /// <summary>Registers every icon (again, if they are already there), each with pixels of its own.</summary>
     public static void RegisterAll()
     {
+        foreach (var (name, size, pixels) in painted.Value)
+            SpriteLibrary.Register(new Sprite(name, size, size, (byte[])pixels.Clone()));
+    }
+
+    static List<(string Name, int Size, byte[] Pixels)> PaintAll()
+    {
+        var all = new List<(string Name, int Size, byte[] Pixels)>();
+        void Register(string name, SpriteCanvas canvas) => all.Add((name, canvas.Size, canvas.ToBytes()));
+
         Register(Heart, new SpriteCanvas(Size)
             .Fill(Shapes.Heart(0.5f, 0.55f, 0.92f), HeartRed)
             .Fill(Circle(0.33f, 0.36f, 0.07f), new Color(1, 1, 1, 0.55f)));
@@ -62,9 +77,8 @@ public static class GameSprites
         Register(Flag, new SpriteCanvas(Size)
             .Fill(Segment(0.28f, 0.12f, 0.28f, 0.9f, 0.07f), White)
             .Fill(Triangle(new(0.3f, 0.14f), new(0.3f, 0.52f), new(0.86f, 0.33f)), White));
+        return all;
     }
-
-    static void Register(string name, SpriteCanvas canvas) => SpriteLibrary.Register(new Sprite(name, canvas.Size, canvas.Size, canvas.ToBytes()));
 
     static SpriteCanvas Token(Color body, Color light, Func<Vector2, float> emblem) => new SpriteCanvas(Size)
         .Fill(Circle(0.5f, 0.54f, 0.44f), Shade)
