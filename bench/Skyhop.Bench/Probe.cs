@@ -86,38 +86,47 @@ public static class Probe
         Measure("frame", () => play.Play(1));
     }
 
-    // The game's window frame against a bare clear-and-present (medians over rounds), then where the game frame's
-    // time goes, stage by stage (each stage waits for the driver, so the stages add up to more than a frame).
-    // Needs a display: run under xvfb-run. `probe windowframe [width height]`.
+    // The game's window frame in both render profiles against a bare clear-and-present (medians over rounds), then
+    // where each profile's frame time goes, stage by stage (each stage waits for the driver, so the stages add up to
+    // more than a frame). Needs a display: run under xvfb-run. `probe windowframe [width height] [single-sample]`:
+    // "single-sample" opens the window without the game window's multisampling request, to compare.
     static void WindowFrame(string[] args)
     {
+        bool singleSample = args.Contains("single-sample");
+        args = args.Where(a => a != "single-sample").ToArray();
         int width = args.Length > 2 ? int.Parse(args[1]) : Skyhop.Desktop.HostOptions.DefaultWidth;
         int height = args.Length > 2 ? int.Parse(args[2]) : Skyhop.Desktop.HostOptions.DefaultHeight;
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
+        // The game window's own flags, so the bare frame is drawn in the same kind of window.
+        var flags = Skyhop.Desktop.WindowRun.WindowFlags;
+        Raylib_cs.Raylib.SetConfigFlags(singleSample ? flags & ~Raylib_cs.ConfigFlags.Msaa4xHint : flags);
         Raylib_cs.Raylib.InitWindow(width, height, "Skyhop probe");
         Raylib_cs.Raylib.SetTargetFPS(0);
         using var play = new RealPlay(10, width: Raylib_cs.Raylib.GetScreenWidth(), height: Raylib_cs.Raylib.GetScreenHeight());
-        var presenter = new Skyhop.Desktop.Presenter(play.Host.Runtime);
-        Action draw = presenter.DrawFrame;
         var runtime = play.Host.Runtime;
-        play.StepFrame = () => runtime.RunFrame(play.Host.FrameTime, draw);
-        play.Play(300);
+        var profiles = new[] { Skyhop.Desktop.RenderProfile.Full, Skyhop.Desktop.RenderProfile.Light };
+        var presenters = profiles.Select(p => new Skyhop.Desktop.Presenter(runtime, p)).ToArray();
+        var draws = presenters.Select(p => (Action)p.DrawFrame).ToArray();
+        int current = 0;
+        play.StepFrame = () => runtime.RunFrame(play.Host.FrameTime, draws[current]);
+        for (current = 0; current < presenters.Length; current++) play.Play(150);
         void Bare()
         {
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             Raylib_cs.Raylib.EndDrawing();
         }
-        // Rounds of the two kinds of frame take turns, so a busy spell of the machine falls on both; the processor
+        // Rounds of the three kinds of frame take turns, so a busy spell of the machine falls on all; the processor
         // time of all the process's threads (the software rasteriser's among them) is the steadier figure.
         const int Rounds = 40, Frames = 10;
-        var wall = new[] { new List<double>(), new List<double>() };
-        var cpu = new double[2];
+        int kinds = 1 + presenters.Length;
+        var wall = Enumerable.Range(0, kinds).Select(_ => new List<double>()).ToArray();
+        var cpu = new double[kinds];
         var process = Process.GetCurrentProcess();
         for (int round = 0; round < Rounds; round++)
-            for (int kind = 0; kind < 2; kind++)
+            for (int kind = 0; kind < kinds; kind++)
             {
+                current = Math.Max(0, kind - 1);
                 process.Refresh();
                 var cpuBefore = process.TotalProcessorTime;
                 long t = Stopwatch.GetTimestamp();
@@ -129,24 +138,34 @@ public static class Probe
                 cpu[kind] += (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames / Rounds;
             }
         foreach (var w in wall) w.Sort();
-        double bare = wall[0][Rounds / 2], game = wall[1][Rounds / 2];
-        Console.WriteLine($"{width}x{height}: bare {bare:F2} ms ({cpu[0]:F1} ms of processor time), game {game:F2} ms ({cpu[1]:F1} ms), "
-            + $"ratio {game / bare:F2} (processor time {cpu[1] / cpu[0]:F2}); fastest rounds {wall[0][0]:F2} and {wall[1][0]:F2} ms; "
-            + $"drawn {presenter.Scene.DrawnCount}, culled {presenter.Scene.CulledCount}, edge filter {(presenter.SmoothsEdges ? "on" : "off")}");
-        const int StageFrames = 200;
-        Skyhop.Desktop.DrawStages.Start();
-        long start = Stopwatch.GetTimestamp();
-        play.Play(StageFrames);
-        double all = Stopwatch.GetElapsedTime(start).TotalMilliseconds / StageFrames;
-        Skyhop.Desktop.DrawStages.Stop();
-        double drawn = 0;
-        foreach (var (stage, ms) in Skyhop.Desktop.DrawStages.Means())
+        double bare = wall[0][Rounds / 2];
+        Console.WriteLine($"{width}x{height}{(singleSample ? ", window without multisampling" : "")}, renderer {presenters[0].Renderer ?? "unknown"} (picked by it: {Skyhop.Desktop.RenderProfiles.ForRenderer(presenters[0].Renderer).ToString().ToLowerInvariant()} profile)");
+        Console.WriteLine($"  bare clear and present   {bare,6:F2} ms ({cpu[0],5:F1} ms of processor time); fastest round {wall[0][0]:F2} ms");
+        for (int k = 1; k < kinds; k++)
         {
-            drawn += ms;
-            Console.WriteLine($"  {stage,-24} {ms,7:F3} ms");
+            var p = presenters[k - 1];
+            double game = wall[k][Rounds / 2];
+            Console.WriteLine($"  game, {p.Profile.ToString().ToLowerInvariant() + " profile",-17} {game,6:F2} ms ({cpu[k],5:F1} ms), ratio {game / bare:F2} (processor time {cpu[k] / cpu[0]:F2}); "
+                + $"fastest round {wall[k][0]:F2} ms; drawn {p.Scene.DrawnCount}, culled {p.Scene.CulledCount}, edge filter {(p.SmoothsEdges ? "on" : "off")}");
         }
-        Console.WriteLine($"  {"engine (not drawing)",-24} {all - drawn,7:F3} ms   (frame with stage waits {all:F2} ms)");
-        presenter.Dispose();
+        const int StageFrames = 200;
+        for (current = 0; current < presenters.Length; current++)
+        {
+            Console.WriteLine($"  stages, {presenters[current].Profile.ToString().ToLowerInvariant()} profile:");
+            Skyhop.Desktop.DrawStages.Start();
+            long start = Stopwatch.GetTimestamp();
+            play.Play(StageFrames);
+            double all = Stopwatch.GetElapsedTime(start).TotalMilliseconds / StageFrames;
+            Skyhop.Desktop.DrawStages.Stop();
+            double drawn = 0;
+            foreach (var (stage, ms) in Skyhop.Desktop.DrawStages.Means())
+            {
+                drawn += ms;
+                Console.WriteLine($"    {stage,-24} {ms,7:F3} ms");
+            }
+            Console.WriteLine($"    {"engine (not drawing)",-24} {all - drawn,7:F3} ms   (frame with stage waits {all:F2} ms)");
+        }
+        foreach (var p in presenters) p.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
 
@@ -154,7 +173,7 @@ public static class Probe
     static void BareWindow()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.SetConfigFlags(Skyhop.Desktop.WindowRun.WindowFlags);
         Raylib_cs.Raylib.InitWindow(Skyhop.Desktop.HostOptions.DefaultWidth, Skyhop.Desktop.HostOptions.DefaultHeight, "bare");
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);

@@ -45,7 +45,7 @@ public class CommandLineTests
         {
             // A placeholder after the name (DIR, N, FILE, WxH) asks for a value of that shape.
             string? value = words.Length > 1 && words[1].Length > 0 && words[1].All(c => c == 'x' || char.IsUpper(c))
-                ? words[1] switch { "N" => "3", "WxH" => "300x400", "URL" => "http://127.0.0.1:5080/", "SETTINGS" => "fill=0.5", _ => "somewhere" }
+                ? words[1] switch { "N" => "3", "WxH" => "300x400", "URL" => "http://127.0.0.1:5080/", "SETTINGS" => "fill=0.5", "PROFILE" => "light", _ => "somewhere" }
                 : null;
             string[] args = value is null ? [words[0]] : [words[0], value];
             if (words[0] == "--headless") args = [.. args, "--frames", "3"];
@@ -64,6 +64,15 @@ public class CommandLineTests
         var ads = CommandLine.Parse(line.Split(' ')).Ads!;
         Assert.Equal((fill, latency, failPlay), (ads.Fill, ads.Latency, ads.FailPlay));
     }
+
+    [Theory]
+    [InlineData("--render full", RenderProfile.Full)]
+    [InlineData("--render=light", RenderProfile.Light)]
+    [InlineData("--render LIGHT", RenderProfile.Light)]
+    [InlineData("--render auto", null)]
+    [InlineData("--seed 1", null)]
+    public void The_render_switch_picks_a_profile_or_leaves_it_to_the_renderer(string line, RenderProfile? profile) =>
+        Assert.Equal(profile, CommandLine.Parse(line.Split(' ')).Render);
 
     [Theory]
     [InlineData("--ads fill=2")]
@@ -102,6 +111,8 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --screenshot a.png", "needs a window")]
     [InlineData("--server ftp://host/", "http or https")]
     [InlineData("--server 127.0.0.1:5080", "http or https")]
+    [InlineData("--render", "needs a value")]
+    [InlineData("--render fast", "full, light or auto")]
     public void A_bad_command_line_says_what_is_wrong(string line, string reason)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

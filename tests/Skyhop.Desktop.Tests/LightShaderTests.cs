@@ -40,7 +40,7 @@ public sealed class LightShaderTests
     }
 
     // The showcase (shapes on a floor, under the light) after a few frames, read back from the screen.
-    static unsafe (Raylib_cs.Color[] Pixels, bool Gathers) Draw(bool tryGathered)
+    internal static unsafe (Raylib_cs.Color[] Pixels, bool Gathers) Draw(bool tryGathered, RenderProfile profile = RenderProfile.Full)
     {
         LightShader.TryGatheredReads = tryGathered;
         var host = new HeadlessHost(ShowcaseScene.Register, new RuntimeOptions
@@ -49,11 +49,11 @@ public sealed class LightShaderTests
             ScreenHeight = Raylib.GetScreenHeight(),
             Seed = 1,
         });
-        using var presenter = new Presenter(host.Runtime);
+        using var presenter = new Presenter(host.Runtime, profile);
         host.LoadScene(ShowcaseScene.Name);
         host.Step(10);
         presenter.DrawFrame();
-        var path = Path.Combine(Path.GetTempPath(), $"skyhop-light-{Environment.ProcessId}-{tryGathered}.png");
+        var path = Path.Combine(Path.GetTempPath(), $"skyhop-light-{Environment.ProcessId}-{tryGathered}-{profile}.png");
         try
         {
             presenter.ScreenshotPath = path;

@@ -7,8 +7,9 @@ namespace Skyhop.Bench.Desktop;
 
 /// <summary>
 /// The game's windowed frame in real play (<see cref="RealPlay"/> at level 10: engine step, world, effects, labels,
-/// heads-up display, drawn and presented) against a bare Raylib clear-and-present in the same window. Needs a
-/// display; under Xvfb the GPU is Mesa's software one, so both include CPU rasterising.
+/// heads-up display, drawn and presented) in each render profile against a bare Raylib clear-and-present in the same
+/// window (opened with the game window's flags). Needs a display; under Xvfb the GPU is Mesa's software one, so both
+/// include CPU rasterising, and the game left to itself would pick the light profile there.
 /// Run: <c>xvfb-run -a dotnet run -c Release --project bench/Skyhop.Bench -- --filter '*GameWindowFrameBench*'</c>.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
@@ -17,17 +18,21 @@ public class GameWindowFrameBench
     RealPlay play = null!;
     Presenter presenter = null!;
 
+    /// <summary>The render profile the game frame is drawn with (the bare frame does not use it).</summary>
+    [Params(RenderProfile.Full, RenderProfile.Light)]
+    public RenderProfile Profile;
+
     [GlobalSetup]
     public void Setup()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
             throw new InvalidOperationException("The window benchmarks need a display: run them under xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowRun.WindowFlags);
         Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "Skyhop bench");
         Raylib.SetTargetFPS(0);
         play = new RealPlay(10, width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight());
-        presenter = new Presenter(play.Host.Runtime);
+        presenter = new Presenter(play.Host.Runtime, Profile);
         Action draw = presenter.DrawFrame;
         var runtime = play.Host.Runtime;
         play.StepFrame = () => runtime.RunFrame(play.Host.FrameTime, draw);

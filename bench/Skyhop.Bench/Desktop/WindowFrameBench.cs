@@ -32,7 +32,7 @@ public unsafe class WindowFrameBench
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
             throw new InvalidOperationException("The window benchmarks need a display: run them under xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowRun.WindowFlags);
         Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "Skyhop bench");
         Raylib.SetTargetFPS(0);
 
@@ -43,7 +43,7 @@ public unsafe class WindowFrameBench
             ScreenHeight = Raylib.GetScreenHeight(),
             Seed = 1,
         });
-        presenter = new Presenter(host.Runtime);
+        presenter = new Presenter(host.Runtime, RenderProfile.Full);
         draw = presenter.DrawFrame;
         host.LoadScene(BoxFieldScene.Name);
         host.Step(30);

@@ -6,7 +6,9 @@ namespace Skyhop.Desktop;
 /// <summary>
 /// Smooths jagged edges of the world when the window has no multisampled surface: the world is drawn into a
 /// texture the window's size, then copied to the screen through a fast approximate anti-aliasing filter (one
-/// pass: five unfiltered reads a pixel, two filtered ones more on an edge). The UI is drawn afterwards, straight to the screen, so text stays crisp.
+/// pass: five unfiltered reads a pixel, two filtered ones more on an edge). The UI is drawn afterwards, straight
+/// to the screen, so text stays crisp. With a <see cref="Scale"/> below one the world's texture is smaller than the
+/// window: the filter then runs at that size into a second texture, which is scaled up to the screen.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
@@ -48,11 +50,13 @@ public sealed class EdgeSmoothing : IDisposable
 
     readonly Shader shader;
     readonly int texelLocation;
-    RenderTexture2D target;
-    int width, height;
+    RenderTexture2D target, filtered;
+    int width, height, screenWidth, screenHeight;
 
-    public EdgeSmoothing()
+    /// <param name="scale">The world texture's side against the window's, from a tenth up to one.</param>
+    public EdgeSmoothing(float scale = 1f)
     {
+        Scale = float.IsFinite(scale) ? Math.Clamp(scale, 0.1f, 1f) : 1f;
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
         texelLocation = Raylib.GetShaderLocation(shader, "texel");
     }
@@ -60,16 +64,29 @@ public sealed class EdgeSmoothing : IDisposable
     /// <summary>True when the filter compiled; without it the world is drawn straight to the screen.</summary>
     public bool IsReady => Raylib.IsShaderValid(shader);
 
+    /// <summary>The world texture's side against the window's (1: pixel for pixel).</summary>
+    public float Scale { get; }
+
+    /// <summary>The world texture's size for a window of the given size.</summary>
+    public (int Width, int Height) TextureSize(int screenWidth, int screenHeight) =>
+        (Math.Max(1, (int)MathF.Round(screenWidth * Scale)), Math.Max(1, (int)MathF.Round(screenHeight * Scale)));
+
     /// <summary>Starts drawing the world into the texture (made again when the window's size changed).</summary>
     public void BeginWorld(int screenWidth, int screenHeight)
     {
-        if (screenWidth != width || screenHeight != height || !Raylib.IsRenderTextureValid(target))
+        if (screenWidth != this.screenWidth || screenHeight != this.screenHeight || !Raylib.IsRenderTextureValid(target))
         {
-            if (Raylib.IsRenderTextureValid(target)) Raylib.UnloadRenderTexture(target);
-            width = screenWidth;
-            height = screenHeight;
+            UnloadTargets();
+            this.screenWidth = screenWidth;
+            this.screenHeight = screenHeight;
+            (width, height) = TextureSize(screenWidth, screenHeight);
             target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            if (width != screenWidth || height != screenHeight)
+            {
+                filtered = Raylib.LoadRenderTexture(width, height);
+                Raylib.SetTextureFilter(filtered.Texture, TextureFilter.Bilinear);
+            }
         }
         Raylib.BeginTextureMode(target);
     }
@@ -78,6 +95,10 @@ public sealed class EdgeSmoothing : IDisposable
     public void EndWorld()
     {
         Raylib.EndTextureMode();
+        bool scaled = Raylib.IsRenderTextureValid(filtered);
+        // The filter at the world texture's own size: a texel for a pixel, straight to the screen or into the
+        // texture that is scaled up (filtering there costs a share of the pixels, and the scaling blends it further).
+        if (scaled) Raylib.BeginTextureMode(filtered);
         Raylib.SetShaderValue(shader, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
         // Every pixel is replaced: blending would only read the screen back for nothing.
@@ -85,12 +106,26 @@ public sealed class EdgeSmoothing : IDisposable
         // A render texture is stored bottom up: its source rectangle is turned over.
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(filtered.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.EnableColorBlend();
+    }
+
+    void UnloadTargets()
+    {
+        if (Raylib.IsRenderTextureValid(target)) Raylib.UnloadRenderTexture(target);
+        if (Raylib.IsRenderTextureValid(filtered)) Raylib.UnloadRenderTexture(filtered);
+        target = filtered = default;
     }
 
     public void Dispose()
     {
-        if (Raylib.IsRenderTextureValid(target)) Raylib.UnloadRenderTexture(target);
+        UnloadTargets();
         Raylib.UnloadShader(shader);
     }
 }

@@ -21,9 +21,12 @@ public sealed class Presenter : IDisposable
     EdgeSmoothing? smoothing;
     bool framesShown;
 
-    public Presenter(Runtime runtime)
+    /// <param name="profile">The render profile to use; null picks it by the GL renderer (a software rasteriser gets the light one).</param>
+    public Presenter(Runtime runtime, RenderProfile? profile = null)
     {
         this.runtime = runtime;
+        Renderer = GlRenderer.Name();
+        Profile = RenderProfiles.Choose(profile, Renderer);
         font = GameFont.Load();
         painter = new TextPainter(font, sprites);
         ui = new UiDrawer(painter, font, sprites);
@@ -60,21 +63,31 @@ public sealed class Presenter : IDisposable
     public void PrepareWorld()
     {
         if (scene is not null) return;
-        scene = new SceneDrawer(painter, font);
+        scene = new SceneDrawer(painter, font, RenderProfiles.ShadowMapSize(Profile));
         // The window asked for 4× multisampling; where the surface did not get it, or its samples do not smooth
-        // edges (a virtual display with a software driver), the world goes through an edge filter instead.
+        // edges (a virtual display with a software driver), the world goes through an edge filter instead. The
+        // light profile always draws the world into a smaller texture, which the filter's pass scales up.
+        float scale = RenderProfiles.WorldScale(Profile);
         int? samples = SurfaceSamples.Query();
-        if (samples is null or < 2 || !SurfaceSamples.EdgesComeOutSmooth())
+        if (scale < 1f || samples is null or < 2 || !SurfaceSamples.EdgesComeOutSmooth())
         {
-            smoothing = new EdgeSmoothing();
+            smoothing = new EdgeSmoothing(scale);
             if (!smoothing.IsReady)
             {
                 smoothing.Dispose();
                 smoothing = null;
             }
         }
-        Log.Debug($"drawing surface: {(samples is int n ? n + " samples a pixel" : "samples unknown")}, edge filter {(smoothing is null ? "off" : "on")}");
+        Log.Debug($"renderer {Renderer ?? "unknown"}, {Profile.ToString().ToLowerInvariant()} render profile; drawing surface: "
+            + $"{(samples is int n ? n + " samples a pixel" : "samples unknown")}, edge filter {(smoothing is null ? "off" : "on")}"
+            + (smoothing is { Scale: < 1f } ? $", world at {smoothing.Scale:0.##} of the window's side" : ""));
     }
+
+    /// <summary>The GL renderer's name as the driver gave it, or null.</summary>
+    public string? Renderer { get; }
+
+    /// <summary>The render profile in use.</summary>
+    public RenderProfile Profile { get; }
 
     public void DrawFrame()
     {
@@ -96,9 +109,11 @@ public sealed class Presenter : IDisposable
             DrawStages.Mark("shadows");
             if (smoothing is not null)
             {
-                smoothing.BeginWorld(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                smoothing.BeginWorld(width, height);
                 DrawStages.Mark("edge filter");
-                scene.Draw(runtime);
+                var (worldWidth, worldHeight) = smoothing.TextureSize(width, height);
+                scene.Draw(runtime, worldWidth, worldHeight);
                 smoothing.EndWorld();
                 DrawStages.Mark("edge filter");
             }

@@ -34,7 +34,14 @@ public sealed unsafe class SceneDrawer : IDisposable
     ShadowMap? shadows;
     bool shadowsTried;
 
-    public SceneDrawer(TextPainter painter, GameFont font) => labels = new LabelDrawer(painter, font);
+    readonly int shadowMapSize;
+
+    /// <param name="shadowMapSize">The light's depth map side in texels.</param>
+    public SceneDrawer(TextPainter painter, GameFont font, int shadowMapSize = ShadowMap.DefaultSize)
+    {
+        labels = new LabelDrawer(painter, font);
+        this.shadowMapSize = shadowMapSize;
+    }
 
     /// <summary>Meshes, particles, labels and other things drawn in the last frame (after leaving out what was out of view).</summary>
     public int DrawnCount { get; private set; }
@@ -54,7 +61,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         if (!shadowsTried)
         {
             shadowsTried = true;
-            shadows = new ShadowMap();
+            shadows = new ShadowMap(shadowMapSize);
             if (!shadows.IsReady)
             {
                 shadows.Dispose();
@@ -89,7 +96,11 @@ public sealed unsafe class SceneDrawer : IDisposable
         light.SetShadows(shadows);
     }
 
-    public void Draw(Runtime runtime)
+    /// <summary>Draws the world straight into the window.</summary>
+    public void Draw(Runtime runtime) => Draw(runtime, runtime.ScreenWidth, runtime.ScreenHeight);
+
+    /// <summary>Draws the world into what is bound now, of the given size: the window, or a texture that may be smaller.</summary>
+    public void Draw(Runtime runtime, int targetWidth, int targetHeight)
     {
         var presentation = runtime.Presentation;
         var camera = presentation.MainCamera;
@@ -97,7 +108,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         // The sky and the solid shapes cover what lies under them: drawn without blending, the screen is not read back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawSky(presentation.SkyGradients, runtime.ScreenWidth, runtime.ScreenHeight);
+        DrawSky(presentation.SkyGradients, targetWidth, targetHeight);
         DrawStages.Mark("clear and sky");
         DrawnCount = CulledCount = 0;
         if (camera is null)

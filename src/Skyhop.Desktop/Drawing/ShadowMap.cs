@@ -9,13 +9,16 @@ namespace Skyhop.Desktop;
 /// </summary>
 public sealed class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    /// <summary>The depth map's side when none is asked for.</summary>
+    public const int DefaultSize = 1024;
 
     readonly uint framebuffer;
     readonly uint depth;
 
-    public ShadowMap()
+    /// <param name="size">The depth map's side in texels.</param>
+    public ShadowMap(int size = DefaultSize)
     {
+        Size = Math.Clamp(size, 64, 4096);
         framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0) return;
         Rlgl.EnableFramebuffer(framebuffer);
@@ -24,6 +27,9 @@ public sealed class ShadowMap : IDisposable
         IsReady = depth != 0 && Rlgl.FramebufferComplete(framebuffer);
         Rlgl.DisableFramebuffer();
     }
+
+    /// <summary>The depth map's side in texels.</summary>
+    public int Size { get; }
 
     /// <summary>True when the driver gave a depth texture to draw into; without it nothing casts a shadow.</summary>
     public bool IsReady { get; }

@@ -23,6 +23,8 @@ public static class CommandLine
           --headless         run without a window, in fixed steps, as fast as possible (needs --frames)
           --size WxH         start with another window size (default 540x960)
           --showcase         show the scene of every drawable kind instead of the game
+          --render PROFILE   drawing cost: full, light (the world at a lower resolution, for
+                             software renderers) or auto (default: light on a software renderer)
           --ads SETTINGS     the house ads: off, offline, fill=0..1, latency=SECONDS,
                              fail-load=0..1, fail-play=0..1 (for example fill=0.8,latency=1.5)
           --verbose          also show debug lines, Raylib's info lines and ALSA's messages
@@ -66,6 +68,11 @@ public static class CommandLine
                     options = options with { Width = width, Height = height };
                     break;
                 case "--showcase": NoValue(); options = options with { Showcase = true }; break;
+                case "--render":
+                    var text = Value();
+                    if (!RenderProfiles.TryParse(text, out var profile)) throw new CommandLineException($"--render needs full, light or auto, not '{text}'.");
+                    options = options with { Render = profile };
+                    break;
                 case "--ads":
                     if (!Game.HouseAdSettings.TryParse(Value(), out var ads, out var adsError)) throw new CommandLineException($"--ads: {adsError}");
                     options = options with { Ads = ads };

@@ -40,6 +40,8 @@ public sealed record HostOptions
     public Game.HouseAdSettings? Ads { get; init; }
     /// <summary>The game server's base address, over the settings file and the environment.</summary>
     public string? Server { get; init; }
+    /// <summary>The render profile from --render; null picks it by the GL renderer.</summary>
+    public RenderProfile? Render { get; init; }
     /// <summary>Folder to write the application icon into instead of running the game.</summary>
     public string? WriteIcons { get; init; }
 

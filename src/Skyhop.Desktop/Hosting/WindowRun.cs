@@ -11,6 +11,9 @@ public static class WindowRun
 {
     public const string Title = "Skyhop";
 
+    /// <summary>The flags the game's window is opened with (benchmarks open theirs the same way).</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+
     public static Runtime Run(HostOptions options, GameEntry entry, IReadOnlyList<ScriptAction> script, SessionTape? replay = null)
     {
         var startup = new StartupTimes();
@@ -18,7 +21,7 @@ public static class WindowRun
         // The font's glyphs are rasterised while the window opens; the presenter only uploads them.
         GameFont.StartPreparing();
         Raylib.SetTraceLogLevel(ConsoleLog.RaylibLevel(options.Verbose));
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         startup.Mark("window");
@@ -50,7 +53,7 @@ public static class WindowRun
         });
         recorder?.Attach(runtime);
         replayer?.Attach(runtime);
-        var presenter = new Presenter(runtime);
+        var presenter = new Presenter(runtime, options.Render);
         startup.Mark("font and drawing");
         try
         {
