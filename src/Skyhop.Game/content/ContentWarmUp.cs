@@ -19,6 +19,9 @@ public static class ContentWarmUp
             GameSprites.Prepare();
             PanelSprites.Prepare();
             _ = PieceLibrary.All;
+            // What the game scene paints as it is built (the wheel's disk is the biggest picture).
+            WheelSprites.Prepare();
+            ShopSprites.Prepare();
         })),
         Task.Run(() => Prepare(GameSounds.Prepare)));
 

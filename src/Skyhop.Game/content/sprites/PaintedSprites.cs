@@ -9,15 +9,21 @@ namespace Skyhop.Game;
 /// </summary>
 public sealed class PaintedSprites
 {
-    readonly Lazy<List<(string Name, int Size, byte[] Pixels)>> painted;
+    readonly Lazy<List<Sprite>> painted;
 
-    /// <param name="paint">Paints every icon, handing each to the given action with its name.</param>
+    /// <param name="paint">Paints every icon, handing each canvas to the given action with its name.</param>
     public PaintedSprites(Action<Action<string, SpriteCanvas>> paint)
+        : this((Action<Sprite> add) => paint((name, canvas) => add(new Sprite(name, canvas.Size, canvas.Size, canvas.ToBytes()))))
+    {
+    }
+
+    /// <param name="paint">Paints every picture, handing each to the given action.</param>
+    public PaintedSprites(Action<Action<Sprite>> paint)
     {
         painted = new(() =>
         {
-            var all = new List<(string Name, int Size, byte[] Pixels)>();
-            paint((name, canvas) => all.Add((name, canvas.Size, canvas.ToBytes())));
+            var all = new List<Sprite>();
+            paint(all.Add);
             return all;
         });
     }
@@ -28,7 +34,7 @@ public sealed class PaintedSprites
     /// <summary>Registers every icon (again, if they are already there).</summary>
     public void RegisterAll()
     {
-        foreach (var (name, size, pixels) in painted.Value)
-            SpriteLibrary.Register(new Sprite(name, size, size, (byte[])pixels.Clone()));
+        foreach (var sprite in painted.Value)
+            SpriteLibrary.Register(new Sprite(sprite.Name, sprite.Width, sprite.Height, (byte[])sprite.Pixels.Clone()));
     }
 }
