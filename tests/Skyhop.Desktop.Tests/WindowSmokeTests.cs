@@ -73,7 +73,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(File.ReadAllBytes(shots[0]), File.ReadAllBytes(shots[1]));
     }
 
-    static (int ExitCode, string Errors) RunDesktop(params string[] args)
+    internal static (int ExitCode, string Errors) RunDesktop(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skyhop.Desktop.dll"));

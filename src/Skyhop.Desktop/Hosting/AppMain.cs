@@ -58,6 +58,8 @@ public static class AppMain
             return FolderInUse;
         }
 
+        // A windowed start has the runtime compile ahead, on background threads, what the last one compiled.
+        if (!options.Headless) StartupProfile.Start(options.CacheFolder, StartupProfile.FileName(options.Showcase));
         ConsoleLog.Apply(options.Verbose);
         FolderSync.Install();
         DurableFileWrite.Install();

@@ -49,4 +49,6 @@ public sealed record HostOptions
     public string ConfigFolder => DataDir is null ? Engine.AppFolders.DefaultConfigFolder() : Path.Combine(DataDir, "config");
     /// <summary>The data folder (save files) under <see cref="DataDir"/>, or the default one.</summary>
     public string DataFolder => DataDir is null ? Engine.AppFolders.DefaultDataFolder() : Path.Combine(DataDir, "data");
+    /// <summary>The cache folder (what can always be made again) under <see cref="DataDir"/>, or the default one.</summary>
+    public string CacheFolder => DataDir is null ? Engine.AppFolders.DefaultCacheFolder() : Path.Combine(DataDir, "cache");
 }

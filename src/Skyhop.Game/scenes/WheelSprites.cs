@@ -24,10 +24,23 @@ public static class WheelSprites
     static readonly Color GoldDark = Color.FromHex("#D99A12");
     static readonly Color Bulb = Color.FromHex("#FFF3B0");
 
+    static readonly PaintedSprites painted = new((Action<Sprite> add) => PaintAll(add));
+
+    /// <summary>Paints the pictures now, so a later <see cref="EnsureRegistered"/> finds them made; safe on any thread.</summary>
+    public static void Prepare() => painted.Prepare();
+
+    /// <summary>Registers the pictures unless they are there already.</summary>
     public static void EnsureRegistered()
     {
         if (SpriteLibrary.TryGet(Disk, out _)) return;
-        SpriteLibrary.Register(PaintDisk(512));
+        painted.RegisterAll();
+    }
+
+    static void PaintAll(Action<Sprite> add)
+    {
+        void Register(string name, SpriteCanvas canvas) => add(new Sprite(name, canvas.Size, canvas.Size, canvas.ToBytes()));
+
+        add(PaintDisk(512));
         Register(Rim, new SpriteCanvas(256)
             .Fill(Circle(0.5f, 0.5f, 0.5f), GoldDark)
             .Fill(Circle(0.5f, 0.5f, 0.475f), Gold)
@@ -61,8 +74,6 @@ public static class WheelSprites
         paint(canvas);
         return canvas;
     }
-
-    static void Register(string name, SpriteCanvas canvas) => SpriteLibrary.Register(new Sprite(name, canvas.Size, canvas.Size, canvas.ToBytes()));
 
     // Eight wedges clockwise from the top (segment i spans 45·i to 45·i + 45 degrees), white spokes between them,
     // a lighter band along the edge; the outside is clear.

@@ -32,41 +32,33 @@ public static class GameSprites
     static readonly Color GoldLight = Color.FromHex("#FFE9A8");
     static readonly Color Slash = Color.FromHex("#FF5A5A");
 
-    // Painted once per process (the painting is pure work and may run on a worker while the window opens).
-    static readonly Lazy<List<(string Name, int Size, byte[] Pixels)>> painted = new(PaintAll);
+    static readonly PaintedSprites painted = new(PaintAll);
 
     /// <summary>Paints every icon now, so a later <see cref="RegisterAll"/> finds them made; safe on any thread.</summary>
-    public static void Prepare() => _ = painted.Value;
+    public static void Prepare() => painted.Prepare();
 
     /// <summary>Registers every icon (again, if they are already there), each with pixels of its own.</summary>
-    public static void RegisterAll()
-    {
-        foreach (var (name, size, pixels) in painted.Value)
-            SpriteLibrary.Register(new Sprite(name, size, size, (byte[])pixels.Clone()));
-    }
+    public static void RegisterAll() => painted.RegisterAll();
 
-    static List<(string Name, int Size, byte[] Pixels)> PaintAll()
+    static void PaintAll(Action<string, SpriteCanvas> register)
     {
-        var all = new List<(string Name, int Size, byte[] Pixels)>();
-        void Register(string name, SpriteCanvas canvas) => all.Add((name, canvas.Size, canvas.ToBytes()));
-
-        Register(Heart, new SpriteCanvas(Size)
+        register(Heart, new SpriteCanvas(Size)
             .Fill(Shapes.Heart(0.5f, 0.55f, 0.92f), HeartRed)
             .Fill(Circle(0.33f, 0.36f, 0.07f), new Color(1, 1, 1, 0.55f)));
-        Register(PurpleToken, Token(Purple, PurpleLight, Gem()));
-        Register(YellowToken, Token(Gold, GoldLight, Star(0.5f, 0.52f, 0.2f, 0.09f)));
-        Register(MusicOn, MusicNote(new SpriteCanvas(Size)));
-        Register(MusicOff, Crossed(MusicNote(new SpriteCanvas(Size))));
-        Register(SfxOn, Speaker(new SpriteCanvas(Size), waves: true));
-        Register(SfxOff, Crossed(Speaker(new SpriteCanvas(Size), waves: false)));
-        Register(VibrationOn, Phone(new SpriteCanvas(Size), waves: true));
-        Register(VibrationOff, Crossed(Phone(new SpriteCanvas(Size), waves: false)));
-        Register(Settings, Gear(new SpriteCanvas(Size)));
-        Register(Home, new SpriteCanvas(Size)
+        register(PurpleToken, Token(Purple, PurpleLight, Gem()));
+        register(YellowToken, Token(Gold, GoldLight, Star(0.5f, 0.52f, 0.2f, 0.09f)));
+        register(MusicOn, MusicNote(new SpriteCanvas(Size)));
+        register(MusicOff, Crossed(MusicNote(new SpriteCanvas(Size))));
+        register(SfxOn, Speaker(new SpriteCanvas(Size), waves: true));
+        register(SfxOff, Crossed(Speaker(new SpriteCanvas(Size), waves: false)));
+        register(VibrationOn, Phone(new SpriteCanvas(Size), waves: true));
+        register(VibrationOff, Crossed(Phone(new SpriteCanvas(Size), waves: false)));
+        register(Settings, Gear(new SpriteCanvas(Size)));
+        register(Home, new SpriteCanvas(Size)
             .Fill(Triangle(new(0.12f, 0.5f), new(0.88f, 0.5f), new(0.5f, 0.14f)), White)
             .Fill(Box(0.5f, 0.66f, 0.27f, 0.2f, 0.03f), White)
             .Erase(Box(0.5f, 0.74f, 0.08f, 0.13f, 0.03f)));
-        Register(Skull, new SpriteCanvas(Size)
+        register(Skull, new SpriteCanvas(Size)
             .Fill(Circle(0.5f, 0.44f, 0.34f), White)
             .Fill(Box(0.5f, 0.74f, 0.2f, 0.12f, 0.05f), White)
             .Erase(Circle(0.36f, 0.46f, 0.09f))
@@ -74,10 +66,9 @@ public static class GameSprites
             .Erase(Triangle(new(0.5f, 0.56f), new(0.45f, 0.65f), new(0.55f, 0.65f)))
             .Erase(Box(0.42f, 0.8f, 0.025f, 0.07f))
             .Erase(Box(0.58f, 0.8f, 0.025f, 0.07f)));
-        Register(Flag, new SpriteCanvas(Size)
+        register(Flag, new SpriteCanvas(Size)
             .Fill(Segment(0.28f, 0.12f, 0.28f, 0.9f, 0.07f), White)
             .Fill(Triangle(new(0.3f, 0.14f), new(0.3f, 0.52f), new(0.86f, 0.33f)), White));
-        return all;
     }
 
     static SpriteCanvas Token(Color body, Color light, Func<Vector2, float> emblem) => new SpriteCanvas(Size)
