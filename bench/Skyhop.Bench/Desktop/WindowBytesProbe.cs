@@ -11,7 +11,8 @@ namespace Skyhop.Bench.Desktop;
 /// Which stages of the windowed frame allocate: the home screen left idle, or real play at a level played through
 /// the flag, drawn in a window with the game's presenter (and the audio device, where there is one). After a
 /// warm-up it counts the main thread's bytes per stage of the frame (the engine's part before the drawing, each
-/// drawing stage, the engine's part after it, the driving of the play), and all threads' bytes; with
+/// drawing stage, the engine's part after it, the driving of the play), and all threads' bytes, with a heart short
+/// so that the hearts' countdown ticks; with
 /// <c>types</c> it also lists the types the runtime's allocation sampling saw (one sample per ~100 KB).
 /// <c>probe windowbytes home|LEVEL [FRAMES] [open] [full|light] [types]</c>, under xvfb-run ("open": the level
 /// not played through the flag, as the window benchmark plays it; the render profile is the one the game picks
@@ -44,6 +45,8 @@ public static class WindowBytesProbe
             width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight());
         var host = play?.Host ?? HomeScreen();
         var runtime = host.Runtime;
+        // A heart short, as after any lost run: the hearts' countdown ticks every second on the screen.
+        LivesSystem.instance?.RemoveLife();
         // The render profile the game would pick on this display, or the one named.
         RenderProfile? profile = Array.IndexOf(args, "full") >= 0 ? RenderProfile.Full : Array.IndexOf(args, "light") >= 0 ? RenderProfile.Light : null;
         var presenter = new Presenter(runtime, profile);
@@ -77,7 +80,11 @@ public static class WindowBytesProbe
         void Step()
         {
             if (play is not null) play.Play(1);
-            else frame();
+            else
+            {
+                homeSeconds += host.FrameTime;
+                frame();
+            }
         }
 
         for (int i = 0; i < warmup; i++) Step();
@@ -116,7 +123,8 @@ public static class WindowBytesProbe
 
         Console.WriteLine($"{(home ? "home screen" : "level " + what)}: {frames} frames, main thread {all} B ({(double)all / frames:F2} B a frame, "
             + $"{framesWithBytes} frames allocate), all threads {allThreads} B ({(double)allThreads / frames:F2} B a frame)"
-            + (play is null ? "" : $", {play.Flags} flag sequences, {play.Laps} laps"));
+            + (play is null ? "" : $", {play.Flags} flag sequences, {play.Laps} laps")
+            + $", hearts {GameData.Instance.Heart} (next in {GameManager.instance?.cooldownText?.Text})");
         Console.WriteLine($"  {"engine before drawing",-24} {engineBefore,8} B (text measure {measured} B)");
         foreach (var (stage, bytes) in DrawStages.Bytes()) Console.WriteLine($"  {stage,-24} {bytes,8} B");
         Console.WriteLine($"  {"engine after drawing",-24} {engineAfter,8} B");
@@ -127,6 +135,9 @@ public static class WindowBytesProbe
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }
+
+    // The home screen's wall clock, a frame's length further at every frame.
+    static double homeSeconds;
 
     // The game scene's home screen, as a fresh start shows it.
     static HeadlessHost HomeScreen()
@@ -144,6 +155,7 @@ public static class WindowBytesProbe
             DataFolder = Path.Combine(folder, "data"),
             ConfigFolder = Path.Combine(folder, "config"),
             Seed = 9,
+            WallClock = () => homeSeconds,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });

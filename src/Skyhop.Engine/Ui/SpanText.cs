@@ -25,10 +25,12 @@ public ref struct SpanText(Span<char> destination)
     }
 
     /// <summary>A whole number in invariant digits ("-12", "0", "99999").</summary>
-    public void Append(int value)
+    public void Append(int value) => Append(value, default);
+
+    /// <summary>A whole number in a .NET number format with invariant digits ("D2": "07").</summary>
+    public void Append(int value, scoped ReadOnlySpan<char> format)
     {
-        Span<char> digits = stackalloc char[11];
-        value.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
-        Append(digits[..written]);
+        Span<char> digits = stackalloc char[32];
+        if (value.TryFormat(digits, out int written, format, CultureInfo.InvariantCulture)) Append(digits[..written]);
     }
 }

@@ -130,8 +130,9 @@ public partial class GameManager
 
     public void OnLivesCountdownUpdated(TimeSpan timeSpan, int lives)
     {
-        if (cooldownText is not null) cooldownText.Text = string.Format("{0:D2}:{1:D2}", timeSpan.Minutes, timeSpan.Seconds);
-        if (heartText is not null) heartText.Text = lives.ToString();
+        // Once a second through a run while a heart is refilling: written into the labels, no strings made.
+        if (cooldownText is not null) HeartPanels.ShowCountdown(cooldownText, timeSpan);
+        if (heartText is not null) heartText.SetText(lives);
     }
 
     public void OnLivesCountdownFinished(int lives)

@@ -7,8 +7,18 @@ static class HeartPanels
 {
     public const float ToastTime = 1.5f;
 
-    /// <summary>Minutes and seconds of the time to the next heart, two digits each; the hours are not shown.</summary>
-    public static string CountdownText(TimeSpan timeSpan) => string.Format("{0:D2}:{1:D2}", timeSpan.Minutes, timeSpan.Seconds);
+    /// <summary>
+    /// Shows the minutes and seconds of the time to the next heart in a label, two digits each (the hours are not
+    /// shown), written into the label's own buffer: the countdown ticks every second through a run, so it makes no string.
+    /// </summary>
+    public static void ShowCountdown(Label label, TimeSpan timeSpan)
+    {
+        var text = new SpanText(stackalloc char[16]);
+        text.Append(timeSpan.Minutes, "D2");
+        text.Append(":");
+        text.Append(timeSpan.Seconds, "D2");
+        label.SetText(text.Written);
+    }
 
     public const string FullText = "MAX";
 

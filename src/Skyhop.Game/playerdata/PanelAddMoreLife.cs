@@ -76,7 +76,7 @@ public class PanelAddMoreLife : Component
 
     public void OnLivesCountdownUpdated(TimeSpan timeSpan, int lives)
     {
-        if (txtCooldown is not null) txtCooldown.Text = HeartPanels.CountdownText(timeSpan);
+        if (txtCooldown is not null) HeartPanels.ShowCountdown(txtCooldown, timeSpan);
     }
 
     public void OnLivesCountdownFinished(int lives)

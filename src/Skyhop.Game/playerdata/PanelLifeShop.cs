@@ -72,7 +72,7 @@ public class PanelLifeShop : Component
 
     public void OnLivesCountdownUpdated(TimeSpan timeSpan, int lives)
     {
-        if (txtCoolDown is not null) txtCoolDown.Text = HeartPanels.CountdownText(timeSpan);
+        if (txtCoolDown is not null) HeartPanels.ShowCountdown(txtCoolDown, timeSpan);
     }
 
     public void OnLivesCountdownFinished(int lives)

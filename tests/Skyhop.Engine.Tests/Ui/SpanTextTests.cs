@@ -21,6 +21,19 @@ public class SpanTextTests
     }
 
     [Theory]
+    [InlineData(5, "D2", "05")]
+    [InlineData(0, "D2", "00")]
+    [InlineData(123, "D2", "123")]
+    [InlineData(-1, "D2", "-01")]
+    [InlineData(1234567, "N0", "1,234,567")]
+    public void Numbers_take_a_number_format_with_invariant_digits(int value, string format, string expected)
+    {
+        var text = new SpanText(stackalloc char[16]);
+        text.Append(value, format);
+        Assert.Equal(expected, text.Written.ToString());
+    }
+
+    [Theory]
     [InlineData("score ", 12345, 8, "score 12")]
     [InlineData("score ", 12345, 6, "score ")]
     [InlineData("a long heading", 5, 4, "a lo")]

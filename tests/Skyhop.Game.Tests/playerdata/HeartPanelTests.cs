@@ -29,6 +29,29 @@ public class HeartPanelTests
     }
 
     [Fact]
+    public void TheCountdownTickingThroughARunMakesNoGarbage()
+    {
+        var game = new GameSceneHost();
+        Open(game, "AddHearts");
+        var manager = game.Manager;
+        var panel = manager.AddMoreLife!;
+        manager.OnLivesCountdownUpdated(new TimeSpan(0, 4, 59), 9);
+        panel.OnLivesCountdownUpdated(new TimeSpan(0, 4, 59), 9);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int second = 298; second >= 0; second--)
+        {
+            var left = TimeSpan.FromSeconds(second);
+            manager.OnLivesCountdownUpdated(left, 9 - second % 2);
+            panel.OnLivesCountdownUpdated(left, 9);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(("00:00", "9"), (manager.cooldownText!.Text, manager.heartText!.Text));
+    }
+
+    [Fact]
     public void BothHeartPanelsShowTheLiveCountdownAndMaxAtTenHearts()
     {
         var game = new GameSceneHost();
