@@ -25,6 +25,7 @@ public static class Probe
         else if (what == "wakes") Wakes(args.Length > 1 ? int.Parse(args[1]) : 100);
         else if (what == "alongz") AlongZ(args.Length > 1 ? int.Parse(args[1]) : 100);
         else if (what == "windowframe") WindowFrame(args);
+        else if (what == "windowbytes") Desktop.WindowBytesProbe.Run(args);
         else if (what == "trace") Trace(args.Length > 1 && args[1] == "flag", args.Length > 2 ? int.Parse(args[2]) : 50);
         else Console.WriteLine($"Unknown probe '{what}': try scaling.");
     }

@@ -9,7 +9,8 @@ namespace Skyhop.Bench.Desktop;
 /// The game's windowed frame in real play (<see cref="RealPlay"/> at level 10: engine step, world, effects, labels,
 /// heads-up display, drawn and presented) in each render profile against a bare Raylib clear-and-present in the same
 /// window (opened with the game window's flags). Needs a display; under Xvfb the GPU is Mesa's software one, so both
-/// include CPU rasterising, and the game left to itself would pick the light profile there.
+/// include CPU rasterising, and the game left to itself would pick the light profile there. A warmed-up frame
+/// allocates nothing (its Allocated column).
 /// Run: <c>xvfb-run -a dotnet run -c Release --project bench/Skyhop.Bench -- --filter '*GameWindowFrameBench*'</c>.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
@@ -31,13 +32,21 @@ public class GameWindowFrameBench
         Raylib.SetConfigFlags(WindowRun.WindowFlags);
         Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "Skyhop bench");
         Raylib.SetTargetFPS(0);
+        // The saves are written as the desktop app writes them.
+        FolderSync.Install();
+        DurableFileWrite.Install();
         play = new RealPlay(10, width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight());
         presenter = new Presenter(play.Host.Runtime, Profile);
         Action draw = presenter.DrawFrame;
         var runtime = play.Host.Runtime;
         play.StepFrame = () => runtime.RunFrame(play.Host.FrameTime, draw);
-        play.Play(300);
+        // Past the first laps, where every pool, text and buffer the play needs is made once (a longest streak
+        // so far still makes its new "xN" text when it comes).
+        play.Play(WarmUpFrames);
     }
+
+    /// <summary>Frames played before measuring: three laps of the level.</summary>
+    public const int WarmUpFrames = 3600;
 
     [GlobalCleanup]
     public void Cleanup()

@@ -30,6 +30,9 @@ public sealed class RealPlay : IDisposable
     readonly Vector3 lapStart = new(0, 0.5f, 0);
     int frame;
     int hops;
+    // The wall clock the game reads: it advances a frame's length at every frame, also when a window benchmark
+    // runs the frames itself instead of the headless host.
+    double wallSeconds;
     // The farthest the character got since it was last put down: one that runs back this far past it was turned
     // about by a wall jump that no second one followed, and would run back to the start block and stay there.
     float farthestZ = float.MinValue;
@@ -64,6 +67,7 @@ public sealed class RealPlay : IDisposable
             DataFolder = Path.Combine(folder, "data"),
             ConfigFolder = Path.Combine(folder, "config"),
             Seed = seed,
+            WallClock = () => wallSeconds,
             ScreenWidth = width,
             ScreenHeight = height,
         });
@@ -152,6 +156,7 @@ public sealed class RealPlay : IDisposable
         else if (beat == HoldFrames + 8 && hops % 3 == 0) Host.PointerDown();
         else if (beat == HoldFrames + 12 && hops % 3 == 0) Host.PointerUp();
         frame++;
+        wallSeconds += Host.FrameTime;
         StepFrame();
     }
 

@@ -12,7 +12,8 @@ public sealed class LabelDrawer(TextPainter painter, GameFont font)
 {
     sealed class Cached
     {
-        public readonly TextLayout Layout = new();
+        // Floating labels come from pools and show a new short text each time they are spawned.
+        public readonly TextLayout Layout = new(characters: 32);
         public string? Text;
         public float FontSize;
         public Engine.Color Color;

@@ -153,15 +153,21 @@ public sealed class UiDrawer(TextPainter painter, GameFont font, ISpriteTextures
     }
 
     /// <summary>The measure the UI lays labels out with: this font's widths, tags skipped, sprites counted.</summary>
-    public static TextWidthMeasurer Measurer(GameFont font)
+    public static TextWidthMeasurer Measurer(IGlyphMetrics font)
     {
         var runs = new List<TextRun>();
+        var copy = new char[64];
         return (text, fontSize) =>
         {
             if (text.IndexOf('<') < 0) return TextLayout.MeasurePlain(text, fontSize, bold: false, font);
-            // Tagged text is measured only when a label's text or size changes, so the copy is rare.
-            RichText.Parse(text.ToString(), runs);
-            return TextLayout.MeasureLine(CollectionsMarshal.AsSpan(runs), fontSize, font);
+            // Tagged text (a pickup's floating "+1" with its icon, measured at every pickup) is parsed from a copy
+            // the measure keeps, so measuring makes no garbage once the copy is long enough.
+            if (copy.Length < text.Length) copy = new char[Math.Max(text.Length, copy.Length * 2)];
+            text.CopyTo(copy);
+            RichText.Parse(copy.AsMemory(0, text.Length), runs);
+            float width = TextLayout.MeasureLine(CollectionsMarshal.AsSpan(runs), fontSize, font);
+            runs.Clear();
+            return width;
         };
     }
 }

@@ -35,10 +35,20 @@ public sealed class TextLayout
     readonly record struct Item(Kind Kind, int Glyph, string? Sprite, float Advance, float Em, Color Color, bool Bold);
     readonly record struct Line(int Start, int End, float Width, float Em);
 
-    readonly List<Item> items = new();
-    readonly List<Line> lines = new();
-    readonly List<PlacedGlyph> glyphs = new();
-    readonly List<PlacedSprite> sprites = new();
+    readonly List<Item> items;
+    readonly List<Line> lines;
+    readonly List<PlacedGlyph> glyphs;
+    readonly List<PlacedSprite> sprites;
+
+    /// <param name="characters">Room for this many characters (and a few lines and sprites) from the start, so
+    /// that texts up to that length (a pooled label shown with ever new texts) never grow the lists.</param>
+    public TextLayout(int characters = 0)
+    {
+        items = new List<Item>(characters);
+        glyphs = new List<PlacedGlyph>(characters);
+        lines = new List<Line>(Math.Min(characters, 4));
+        sprites = new List<PlacedSprite>(Math.Min(characters, 4));
+    }
 
     public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
     public IReadOnlyList<PlacedSprite> Sprites => sprites;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Skyhop.Engine;
 
 namespace Skyhop.Game;
@@ -34,21 +33,29 @@ public class LevelBanner : Component
     public void ShowLevelComplete(int level, int gained, int score)
     {
         // Written into the labels' own buffers: showing the banner makes no string.
-        Span<char> heading = stackalloc char[48];
-        Span<char> line = stackalloc char[96];
-        heading.TryWrite(CultureInfo.InvariantCulture, $"Level {level} complete", out int headingLength);
-        int lineLength;
-        if (gained > 0) line.TryWrite(CultureInfo.InvariantCulture, $"+{gained} at the flag  ·  score {score}", out lineLength);
-        else line.TryWrite(CultureInfo.InvariantCulture, $"score {score}", out lineLength);
-        Show(heading[..headingLength], line[..lineLength], 2.2f);
+        var heading = new SpanText(stackalloc char[48]);
+        heading.Append("Level ");
+        heading.Append(level);
+        heading.Append(" complete");
+        var line = new SpanText(stackalloc char[96]);
+        if (gained > 0)
+        {
+            line.Append("+");
+            line.Append(gained);
+            line.Append(" at the flag  ·  ");
+        }
+        line.Append("score ");
+        line.Append(score);
+        Show(heading.Written, line.Written, 2.2f);
     }
 
     /// <summary>"Level N" as a level starts straight after the last one.</summary>
     public void ShowLevelStart(int level)
     {
-        Span<char> heading = stackalloc char[32];
-        heading.TryWrite(CultureInfo.InvariantCulture, $"Level {level}", out int headingLength);
-        Show(heading[..headingLength], "", 1.4f);
+        var heading = new SpanText(stackalloc char[32]);
+        heading.Append("Level ");
+        heading.Append(level);
+        Show(heading.Written, "", 1.4f);
     }
 
     void Show(ReadOnlySpan<char> heading, ReadOnlySpan<char> line, float seconds)
