@@ -162,12 +162,21 @@ public class PanelShop : Component
         long seconds = (long)Math.Ceiling(left.TotalSeconds);
         if (seconds == shownCountdownSeconds) return;
         shownCountdownSeconds = seconds;
-        tokenCooldownTxt.Text = CountdownText(left);
+        ShowCountdown(tokenCooldownTxt, left);
     }
 
-    /// <summary>Hours, minutes and seconds to the renewal, two digits each (23:59:07).</summary>
-    public static string CountdownText(TimeSpan left) =>
-        string.Format("{0:D2}:{1:D2}:{2:D2}", (int)left.TotalHours, left.Minutes, left.Seconds);
+    /// <summary>Shows the hours, minutes and seconds to the renewal, two digits each (23:59:07), written into the
+    /// label's own buffer: it changes every second while the shop is open.</summary>
+    public static void ShowCountdown(Label label, TimeSpan left)
+    {
+        var text = new SpanText(stackalloc char[32]);
+        text.Append((int)left.TotalHours, "D2");
+        text.Append(":");
+        text.Append(left.Minutes, "D2");
+        text.Append(":");
+        text.Append(left.Seconds, "D2");
+        label.SetText(text.Written);
+    }
 
     /// <summary>A free reward for a rewarded video: 1 for tokens, anything else for a heart.</summary>
     public void Click_Free(int reward)

@@ -26,6 +26,20 @@ public class ShopTests
     }
 
     [Theory]
+    [InlineData(0, 0, 0, 0, "00:00:00")]
+    [InlineData(0, 23, 59, 7, "23:59:07")]
+    [InlineData(1, 2, 0, 30, "26:00:30")] // past a day the hours go on
+    [InlineData(0, 0, 5, 0, "00:05:00")]
+    public void TheRenewalCountdownShowsTwoDigitHoursMinutesAndSeconds(int days, int hours, int minutes, int seconds, string expected)
+    {
+        var game = Game();
+        Open(game);
+        var label = Shop.tokenCooldownTxt!;
+        PanelShop.ShowCountdown(label, new TimeSpan(days, hours, minutes, seconds));
+        Assert.Equal(expected, label.Text);
+    }
+
+    [Theory]
     [InlineData(0L)] // never set
     [InlineData(-1L)] // an hour ago
     public void OpeningAfterTheRenewalTimeGivesOneFreeTokenRewardAndRenewsExactlyOneDayLater(long hoursFromNow)
