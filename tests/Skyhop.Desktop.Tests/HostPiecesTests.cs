@@ -11,6 +11,33 @@ public class HostPiecesTests
         Assert.Empty(missing);
     }
 
+    sealed class TypedCharacters : IInputTap
+    {
+        public readonly System.Text.StringBuilder Text = new();
+        public void Reported(in InputEvent report)
+        {
+            if (report.Kind == InputEventKind.Text) Text.Append(report.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(0x41, "A")]
+    [InlineData(0xE9, "\u00E9")]
+    [InlineData(0x20AC, "\u20AC")]
+    [InlineData(0x1F600, "\uD83D\uDE00")] // beyond the first plane: a surrogate pair
+    [InlineData(0x10FFFF, "\uDBFF\uDFFF")]
+    [InlineData(0xD800, "")] // a lone surrogate is no character
+    [InlineData(0xDFFF, "")]
+    [InlineData(0x110000, "")]
+    [InlineData(-5, "")]
+    public void A_typed_code_point_reaches_the_game_as_its_characters_and_a_non_character_is_dropped(int codePoint, string expected)
+    {
+        var tap = new TypedCharacters();
+        var input = new InputState { Tap = tap };
+        RaylibInput.ReportCharacter(input, codePoint);
+        Assert.Equal(expected, tap.Text.ToString());
+    }
+
     [Theory]
     [InlineData("https://example.com/shop?id=3", true)]
     [InlineData("http://example.com", true)]

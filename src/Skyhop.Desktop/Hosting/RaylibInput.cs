@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Skyhop.Engine;
 
@@ -42,16 +43,19 @@ public sealed class RaylibInput
         foreach (var (key, raylibKey) in Keys)
             if (Raylib.IsKeyReleased(raylibKey)) input.ReportKeyUp(key);
 
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (c <= 0xFFFF) input.ReportText((char)c);
-            else
-            {
-                var pair = char.ConvertFromUtf32(c);
-                input.ReportText(pair[0]);
-                input.ReportText(pair[1]);
-            }
-        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) ReportCharacter(input, c);
+    }
+
+    /// <summary>
+    /// Reports a typed code point as its UTF-16 characters (two for one beyond the first plane); a value that is no
+    /// character (a lone surrogate, past U+10FFFF, negative) is dropped. Makes no string.
+    /// </summary>
+    public static void ReportCharacter(InputState input, int codePoint)
+    {
+        if (!Rune.TryCreate(codePoint, out var rune)) return;
+        Span<char> units = stackalloc char[2];
+        int count = rune.EncodeToUtf16(units);
+        for (int i = 0; i < count; i++) input.ReportText(units[i]);
     }
 
     /// <summary>The Raylib key of an engine key; <see cref="KeyboardKey.Null"/> when it has none.</summary>
