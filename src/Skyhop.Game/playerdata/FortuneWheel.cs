@@ -48,7 +48,9 @@ public class FortuneWheel : Component
     int totalPercent;
     DateTime timeRefresh;
     long shownCountdownSecond = -1;
-    string countdownText = "";
+    // The countdown's characters, written again once a second and copied into the buttons' labels.
+    readonly char[] countdownChars = new char[16];
+    int countdownLength;
 
     /// <summary>The angle the wheel stands at, in degrees.</summary>
     public float CurrentAngle { get; private set; }
@@ -209,33 +211,49 @@ public class FortuneWheel : Component
             RefreshUI();
             return;
         }
-        string countdown = Countdown(r);
+        var countdown = Countdown(r);
         if (free <= 0)
         {
-            foreach (var label in textButton) label.Text = countdown;
+            foreach (var label in textButton) label.SetText(countdown);
             foreach (var button in spinBtn) button.Interactable = false;
         }
         if (video <= 0)
         {
-            foreach (var label in textWatchAdsButton) label.Text = countdown;
+            foreach (var label in textWatchAdsButton) label.SetText(countdown);
             foreach (var button in watchAdstn) button.Interactable = false;
         }
     }
 
-    // The text changes once a second, so it is made once a second.
-    string Countdown(TimeSpan r)
+    // The text changes once a second, so it is written once a second (into characters of its own: no string).
+    ReadOnlySpan<char> Countdown(TimeSpan r)
     {
         long second = (long)Math.Floor(r.TotalSeconds);
-        if (second == shownCountdownSecond) return countdownText;
-        shownCountdownSecond = second;
-        countdownText = CountdownText(r);
-        return countdownText;
+        if (second != shownCountdownSecond)
+        {
+            shownCountdownSecond = second;
+            var text = new SpanText(countdownChars);
+            WriteCountdown(ref text, r);
+            countdownLength = text.Length;
+        }
+        return countdownChars.AsSpan(0, countdownLength);
     }
 
     /// <summary>Hours, minutes and seconds of the time left, two digits each ("23:59:59").</summary>
-    public static string CountdownText(TimeSpan r) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", r.Hours.ToString("00", CultureInfo.InvariantCulture),
-            r.Minutes.ToString("00", CultureInfo.InvariantCulture), r.Seconds.ToString("00", CultureInfo.InvariantCulture));
+    public static string CountdownText(TimeSpan r)
+    {
+        var text = new SpanText(stackalloc char[16]);
+        WriteCountdown(ref text, r);
+        return text.Written.ToString();
+    }
+
+    static void WriteCountdown(ref SpanText text, TimeSpan r)
+    {
+        text.Append(r.Hours, "00");
+        text.Append(":");
+        text.Append(r.Minutes, "00");
+        text.Append(":");
+        text.Append(r.Seconds, "00");
+    }
 
     /// <summary>Uses the free spin, if one is left, and spins.</summary>
     public void Spin()

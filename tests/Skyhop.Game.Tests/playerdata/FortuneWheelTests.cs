@@ -159,6 +159,38 @@ public class FortuneWheelTests
     }
 
     [Fact]
+    public void With_no_spin_left_both_buttons_count_down_to_the_renewal_second_by_second()
+    {
+        var host = new PlayerDataHost().Load();
+        var rig = new WheelRig(host);
+        var canvas = UiBuilder.Canvas("Buttons");
+        var free = UiBuilder.Label(canvas, "SpinText", "");
+        var video = UiBuilder.Label(canvas, "VideoText", "");
+        rig.Wheel.textButton = [free];
+        rig.Wheel.textWatchAdsButton = [video];
+        rig.Wheel.Init();
+        rig.Saved.FreeSpinRemain = 0;
+        rig.Saved.FreeWatchAdsSpinRemain = 0;
+        host.Advance(1);
+        host.Step();
+
+        var shown = new List<string>();
+        for (int second = 0; second < 3; second++)
+        {
+            rig.Wheel.RefreshUI();
+            Assert.Equal(free.Text, video.Text);
+            shown.Add(free.Text);
+            host.Advance(1);
+            host.Step();
+        }
+        var renewal = new DateTime(rig.Saved.NextFreeSpin, DateTimeKind.Utc);
+        rig.Wheel.RefreshUI();
+        Assert.Equal(FortuneWheel.CountdownText(renewal - host.Data.UTCNow), free.Text);
+        Assert.All(shown, text => Assert.Matches(@"^23:59:\d\d$", text));
+        Assert.Equal(3, shown.Distinct().Count());
+    }
+
+    [Fact]
     public void Allowances_renew_a_day_after_the_last_renewal_and_survive_a_restart()
     {
         var first = new PlayerDataHost().Load();
