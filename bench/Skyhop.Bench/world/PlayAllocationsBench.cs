@@ -26,6 +26,8 @@ public class PlayAllocationsBench
         Skyhop.Desktop.FolderSync.Install();
         Skyhop.Desktop.DurableFileWrite.Install();
         play = new RealPlay(level, seed: 9, throughFlag: true);
+        // A heart short, as after any lost run: the hearts' countdown ticks every second through the play.
+        Skyhop.Game.LivesSystem.instance?.RemoveLife();
         play.Play(1200);
         while (play.Flags < 2) play.PlayToLapStart();
     }
