@@ -33,7 +33,7 @@ public sealed class FirstFrameTests
         finally { Raylib.CloseWindow(); }
     }
 
-    static unsafe Raylib_cs.Color[] FirstFrame(string sceneName, bool buildWorldFirst)
+    static Raylib_cs.Color[] FirstFrame(string sceneName, bool buildWorldFirst)
     {
         var host = new HeadlessHost(scenes =>
         {
@@ -49,27 +49,7 @@ public sealed class FirstFrameTests
         host.LoadScene(sceneName);
         host.Step(1);
         if (buildWorldFirst) presenter.PrepareWorld();
-        var path = Path.Combine(Path.GetTempPath(), $"skyhop-first-{Environment.ProcessId}-{sceneName}-{buildWorldFirst}.png");
-        try
-        {
-            presenter.ScreenshotPath = path;
-            presenter.DrawFrame();
-            Assert.True(presenter.ScreenshotWritten);
-            var image = Raylib.LoadImage(path);
-            try
-            {
-                var colors = Raylib.LoadImageColors(image);
-                try
-                {
-                    var pixels = new Raylib_cs.Color[image.Width * image.Height];
-                    for (int i = 0; i < pixels.Length; i++) pixels[i] = colors[i];
-                    return pixels;
-                }
-                finally { Raylib.UnloadImageColors(colors); }
-            }
-            finally { Raylib.UnloadImage(image); }
-        }
-        finally { File.Delete(path); }
+        return FramePixels.Draw(presenter, $"first-{sceneName}-{buildWorldFirst}");
     }
 
     // A loading screen's kind of scene: no camera and no sky, a panel with text in the middle.

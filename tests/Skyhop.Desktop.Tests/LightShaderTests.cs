@@ -40,7 +40,7 @@ public sealed class LightShaderTests
     }
 
     // The showcase (shapes on a floor, under the light) after a few frames, read back from the screen.
-    internal static unsafe (Raylib_cs.Color[] Pixels, bool Gathers) Draw(bool tryGathered, RenderProfile profile = RenderProfile.Full)
+    internal static (Raylib_cs.Color[] Pixels, bool Gathers) Draw(bool tryGathered, RenderProfile profile = RenderProfile.Full)
     {
         LightShader.TryGatheredReads = tryGathered;
         var host = new HeadlessHost(ShowcaseScene.Register, new RuntimeOptions
@@ -53,26 +53,7 @@ public sealed class LightShaderTests
         host.LoadScene(ShowcaseScene.Name);
         host.Step(10);
         presenter.DrawFrame();
-        var path = Path.Combine(Path.GetTempPath(), $"skyhop-light-{Environment.ProcessId}-{tryGathered}-{profile}.png");
-        try
-        {
-            presenter.ScreenshotPath = path;
-            presenter.DrawFrame();
-            Assert.True(presenter.ScreenshotWritten);
-            var image = Raylib.LoadImage(path);
-            try
-            {
-                var colors = Raylib.LoadImageColors(image);
-                try
-                {
-                    var pixels = new Raylib_cs.Color[image.Width * image.Height];
-                    for (int i = 0; i < pixels.Length; i++) pixels[i] = colors[i];
-                    return (pixels, presenter.Scene.GathersShadowReads);
-                }
-                finally { Raylib.UnloadImageColors(colors); }
-            }
-            finally { Raylib.UnloadImage(image); }
-        }
-        finally { File.Delete(path); }
+        var pixels = FramePixels.Draw(presenter, $"light-{tryGathered}-{profile}");
+        return (pixels, presenter.Scene.GathersShadowReads);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.Tracing;
 using Raylib_cs;
+using Skyhop.Bench.Gameflow;
 using Skyhop.Bench.World;
 using Skyhop.Desktop;
 using Skyhop.Engine;
@@ -143,12 +144,7 @@ public static class WindowBytesProbe
     static HeadlessHost HomeScreen()
     {
         Log.DebugEnabled = false;
-        GameData.Reset();
-        APIManager.Instance = null;
-        LivesSystem.instance = null;
-        GameManager.instance = null;
-        Player.instance = null;
-        LoginService.CurLoginServiceType = LoginServiceType.GUEST;
+        GuestStart.Reset();
         string folder = Directory.CreateTempSubdirectory("skyhop-probe-").FullName;
         var host = new HeadlessHost(GameSetup.RegisterScenes, new RuntimeOptions
         {

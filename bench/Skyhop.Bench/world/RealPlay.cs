@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhop.Bench.Gameflow;
 using Skyhop.Engine;
 using Skyhop.Game;
 
@@ -56,12 +57,7 @@ public sealed class RealPlay : IDisposable
     {
         Level = level;
         Log.DebugEnabled = false;
-        GameData.Reset();
-        APIManager.Instance = null;
-        LivesSystem.instance = null;
-        GameManager.instance = null;
-        Player.instance = null;
-        LoginService.CurLoginServiceType = LoginServiceType.GUEST;
+        GuestStart.Reset();
         Host = new HeadlessHost(GameSetup.RegisterScenes, new RuntimeOptions
         {
             DataFolder = Path.Combine(folder, "data"),
